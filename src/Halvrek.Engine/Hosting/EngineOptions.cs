@@ -1,0 +1,27 @@
+namespace Halvrek.Engine;
+
+/// <summary>What a host hands the engine it creates.</summary>
+public sealed class EngineOptions
+{
+    public SceneCatalog Scenes { get; init; } = new();
+
+    public ResourceCatalog Resources { get; init; } = new();
+
+    public Preferences? Preferences { get; init; }
+
+    public int? Seed { get; init; }
+
+    public Log? Log { get; init; }
+
+    public IInputSource? Input { get; init; }
+
+    public ILinkLauncher? LinkLauncher { get; init; }
+
+    /// <summary>When true, an exception thrown by a hook, delayed call or sequence is logged and the
+    /// frame goes on (the desktop game); when false it propagates (tests).</summary>
+    public bool SurviveErrors { get; init; }
+
+    /// <summary>Runs asynchronous loads' preparation on the calling thread; for tools that need
+    /// exact repeatability.</summary>
+    public bool PrepareScenesInline { get; init; }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Halvrek.Engine;
+
+/// <summary>
+/// Runs scenes without a window: a fixed frame time, a seeded random source, an in-memory
+/// preferences store, a recorded log and scripted touches and keys. Tests and tools drive the
+/// engine through it frame by frame.
+/// </summary>
+public sealed class HeadlessHost
+{
+    readonly List<string> logLines = [];
+    readonly RecordingLinkLauncher links = new();
+
+    public HeadlessHost(SceneCatalog? scenes = null, ResourceCatalog? resources = null, int seed = 1,
+        float frameTime = 1f / 60f, Preferences? preferences = null, int width = 1280, int height = 720)
+    {
+        FrameTime = frameTime;
+        Engine = new GameEngine(new EngineOptions
+        {
+            Scenes = scenes ?? new SceneCatalog(),
+            Resources = resources ?? new ResourceCatalog(),
+            Preferences = preferences ?? Preferences.InMemory(),
+            Seed = seed,
+            Log = new Log((level, text) => { lock (logLines) logLines.Add(level == LogLevel.Info ? text : $"{level}: {text}"); }),
+            Input = Input,
+            LinkLauncher = links,
+        });
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
+    }
+
+    public GameEngine Engine { get; }
+
+    public float FrameTime { get; set; }
+
+    public ScriptedInput Input { get; } = new();
+
+    public IReadOnlyList<string> LogLines
+    {
+        get { lock (logLines) return [.. logLines]; }
+    }
+
+    /// <summary>Addresses the game asked the desktop to open.</summary>
+    public IReadOnlyList<Uri> OpenedLinks => links.Opened;
+
+    public SceneGraph Graph => Engine.Graph;
+
+    /// <summary>Builds a registered scene at once, replacing what runs.</summary>
+    public HeadlessHost LoadScene(string name)
+    {
+        Engine.Scenes.LoadNow(name);
+        return this;
+    }
+
+    public SceneObject Spawn(SceneObject root) => Engine.Spawn(root);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame(FrameTime);
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; returns false if it still
+    /// does not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.RunFrame(FrameTime);
+        }
+        return condition();
+    }
+
+    public void Touch(int fingerId, float x, float y, TouchPhase phase) => Input.Touch(fingerId, new Vector2(x, y), phase);
+
+    sealed class RecordingLinkLauncher : ILinkLauncher
+    {
+        public readonly List<Uri> Opened = [];
+
+        public void Launch(Uri address) => Opened.Add(address);
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Halvrek.Engine;
+
+/// <summary>One contact between two colliders, as the collision hook of either side sees it.</summary>
+public sealed class Collision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+{
+    /// <summary>The collider of the object receiving the hook.</summary>
+    public Collider Self { get; } = self;
+
+    /// <summary>The collider that was struck or that struck.</summary>
+    public Collider Collider { get; } = other;
+
+    public SceneObject Object => Collider.Object;
+
+    public Vector3 Point { get; } = point;
+
+    /// <summary>Contact normal pointing from the other collider toward this one.</summary>
+    public Vector3 Normal { get; } = normal;
+
+    public Vector3 RelativeVelocity { get; } = relativeVelocity;
+}

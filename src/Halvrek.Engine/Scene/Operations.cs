@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Halvrek.Engine;
+
+/// <summary>
+/// Runs a component's own operation given its name: delayed and repeating calls, GUI buttons and
+/// animation events all go through here. Names are resolved once per type and cached; an unknown
+/// name is a silent no-op. An operation may take no argument or one int, float, string or object
+/// argument; one that returns a sequence is started as a sequence of the component.
+/// </summary>
+public static class Operations
+{
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
+
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static bool Has(Component component, string name) => Resolve(component.GetType(), name) is not null;
+
+    /// <summary>Runs <paramref name="name"/> on <paramref name="component"/>; returns false when it has no such operation.</summary>
+    public static bool Invoke(Component component, string name, object? argument = null)
+    {
+        var method = Resolve(component.GetType(), name);
+        if (method is null) return false;
+        var parameters = method.GetParameters();
+        object?[]? args = parameters.Length == 0 ? null : [Convert(argument, parameters[0].ParameterType)];
+        object? result;
+        try
+        {
+            result = method.Invoke(component, args);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+        if (result is IEnumerator routine) component.StartSequence(routine);
+        return true;
+    }
+
+    static object? Convert(object? argument, Type type)
+    {
+        if (argument is null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        if (type.IsInstanceOfType(argument)) return argument;
+        return System.Convert.ChangeType(argument, type, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static MethodInfo? Resolve(Type type, string name) => cache.GetOrAdd((type, name), static key => Find(key.Item1, key.Item2));
+
+    static MethodInfo? Find(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Instance | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) return m;
+                if (ps.Length == 1 && IsArgumentType(ps[0].ParameterType)) return m;
+            }
+        }
+        return null;
+    }
+
+    static bool IsArgumentType(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(string) || t == typeof(object);
+}

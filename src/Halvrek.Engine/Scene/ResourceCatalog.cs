@@ -1,0 +1,29 @@
+namespace Halvrek.Engine;
+
+/// <summary>Stored assets reachable by resource name: object templates and anything else the
+/// content registers (textures, clips, skins).</summary>
+public sealed class ResourceCatalog
+{
+    readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
+
+    public ResourceCatalog Add(string name, object asset)
+    {
+        entries[name] = asset;
+        return this;
+    }
+
+    public ResourceCatalog Add(Template template) => Add(template.Name, template);
+
+    public bool Contains(string name) => entries.ContainsKey(name);
+
+    /// <summary>The asset stored under <paramref name="name"/>; a name that loads nothing of the
+    /// type is an error that names it.</summary>
+    public T Load<T>(string name) where T : class
+    {
+        if (!entries.TryGetValue(name, out var asset))
+            throw new ResourceNotFoundException(name, typeof(T), null);
+        return asset as T ?? throw new ResourceNotFoundException(name, typeof(T), asset.GetType());
+    }
+
+    public Template LoadTemplate(string name) => Load<Template>(name);
+}

@@ -1,0 +1,10 @@
+namespace Halvrek.Engine;
+
+/// <summary>The running application as the game sees it.</summary>
+public sealed class Application
+{
+    /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}

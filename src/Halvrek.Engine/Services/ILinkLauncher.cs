@@ -1,0 +1,7 @@
+namespace Halvrek.Engine;
+
+/// <summary>Hands a checked web address to the desktop.</summary>
+public interface ILinkLauncher
+{
+    void Launch(Uri address);
+}

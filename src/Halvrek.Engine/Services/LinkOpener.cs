@@ -1,0 +1,25 @@
+namespace Halvrek.Engine;
+
+/// <summary>Opens web links in the user's browser. Only absolute http and https addresses are
+/// passed on; anything else is refused and logged.</summary>
+public sealed class LinkOpener(ILinkLauncher launcher, Log log)
+{
+    public bool Open(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            log.Warning($"Refused to open \"{address}\": only http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            launcher.Launch(uri);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Halvrek.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
