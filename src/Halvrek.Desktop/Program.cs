@@ -4,32 +4,30 @@ using Halvrek.Engine;
 namespace Halvrek.Desktop;
 
 /// <summary>
-/// Starts the game. Until the window arrives this runs the first scene headless at 60 frames per
-/// second of simulated time and prints what it logs.
+/// Starts the game in its window. Exit codes: 0 after a normal end, 1 when the game cannot run
+/// here (no display, a failure at start), 2 for a bad command line.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var log = Log.ToConsole();
-        var engine = new GameEngine(new EngineOptions
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (FormatException e)
         {
-            Scenes = GameContent.Scenes(),
-            Resources = GameContent.Resources(),
-            Preferences = Preferences.ForUser("halvrek2", log),
-            Log = log,
-            SurviveErrors = true,
-        });
-        var scene = args.Length >= 2 && args[0] == "--scene" ? args[1] : GameContent.FirstScene;
-        engine.Scenes.LoadNow(scene);
-        const int maxFrames = 60 * 60;
-        int frames = 0;
-        while (!engine.Application.QuitRequested && frames < maxFrames)
-        {
-            engine.RunFrame(1f / 60f);
-            frames++;
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
         }
-        log.Info($"Ran {frames} frames ({engine.Time.GameTime:0.00} s of game time) in \"{engine.Scenes.ActiveName}\".");
-        return 0;
+
+        var scenes = GameContent.Scenes();
+        string scene = options.Scene ?? GameContent.FirstScene;
+        if (!scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"Unknown scene \"{scene}\". Registered scenes: {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}.");
+            return 2;
+        }
+        return DesktopHost.Run(options, scenes, scene, log);
     }
 }

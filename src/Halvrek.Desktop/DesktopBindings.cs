@@ -1,0 +1,67 @@
+using Halvrek.Engine;
+
+namespace Halvrek.Desktop;
+
+/// <summary>
+/// The one table of desktop bindings: which keys and mouse buttons drive which action, and which
+/// on-screen button (by GUI style name) each button action taps. Space is deliberately bound to
+/// nothing: the game gives it its own meaning.
+/// </summary>
+public static class DesktopBindings
+{
+    public const string MoveForward = "MoveForward", MoveBack = "MoveBack", MoveLeft = "MoveLeft", MoveRight = "MoveRight";
+    public const string Fire = "Fire", Melee = "Melee", Grenade = "Grenade", Help = "Help", Interact = "Interact", Pause = "Pause";
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>Button actions in the order they are checked: the style names to look for (first
+    /// found wins) and whether the button stays held while the input does (else it is tapped).</summary>
+    public static readonly IReadOnlyList<(string Action, string[] Styles, bool Held)> Buttons =
+    [
+        (Fire, ["Fire"], true),
+        (Melee, ["Melee"], false),
+        (Grenade, ["Grenade"], false),
+        (Help, ["Help"], false),
+        (Interact, ["Interact"], false),
+        (Pause, ["Pause", "Back"], false),
+    ];
+
+    /// <summary>The default inputs of every action. Mouse buttons are "MouseLeft", "MouseRight",
+    /// "MouseMiddle"; a chord joins inputs with '+', the last one being the one that goes down.</summary>
+    public static Dictionary<string, string[]> DefaultTable() => new(StringComparer.Ordinal)
+    {
+        [MoveForward] = ["W", "Up"],
+        [MoveBack] = ["S", "Down"],
+        [MoveLeft] = ["A", "Left"],
+        [MoveRight] = ["D", "Right"],
+        [Fire] = ["MouseLeft"],
+        [Melee] = ["MouseRight", "F"],
+        [Grenade] = ["G"],
+        [Help] = ["H"],
+        [Interact] = ["E"],
+        [Pause] = ["Escape"],
+        [Fullscreen] = ["F11", "LeftAlt+Enter", "RightAlt+Enter"],
+    };
+
+    /// <summary>One input of a binding: a key or mouse button, with the keys that must be held with it.</summary>
+    public readonly record struct Chord(Key[] Modifiers, Key Key, DesktopMouseButton Mouse)
+    {
+        public bool IsMouse => Mouse != DesktopMouseButton.None;
+    }
+
+    /// <summary>Parses one input such as "G", "MouseRight" or "LeftAlt+Enter"; null for an unknown name.</summary>
+    public static Chord? Parse(string text)
+    {
+        var parts = text.Split('+', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        var modifiers = new Key[parts.Length - 1];
+        for (int i = 0; i < modifiers.Length; i++)
+            if (!TryKey(parts[i], out modifiers[i])) return null;
+        string last = parts[^1];
+        if (Enum.TryParse<DesktopMouseButton>(last.StartsWith("Mouse", StringComparison.Ordinal) ? last[5..] : "", out var mouse) && mouse != DesktopMouseButton.None)
+            return new Chord(modifiers, Key.None, mouse);
+        return TryKey(last, out var key) ? new Chord(modifiers, key, DesktopMouseButton.None) : null;
+    }
+
+    static bool TryKey(string name, out Key key) =>
+        Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && Enum.IsDefined(key);
+}

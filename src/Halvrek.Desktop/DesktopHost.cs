@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Halvrek.Content;
+using Halvrek.Engine;
+using Raylib_cs;
+
+namespace Halvrek.Desktop;
+
+/// <summary>
+/// The desktop host: opens the window, builds the engine with the Raylib backends, and runs the
+/// loop: poll the window, run one engine frame inside the window's drawing (the cameras render in
+/// the engine's render step), then present.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string WindowTitle = "Halvrek 2";
+
+    public static int Run(CommandLine options, SceneCatalog scenes, string firstScene, Log log)
+    {
+        bool automation = options.Frames is not null || options.Screenshot is not null || options.FixedDeltaTime is not null;
+        string settingsPath = DesktopSettings.DefaultPath;
+        var settings = DesktopSettings.Load(settingsPath, log);
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            log.Error("Cannot open the game window: there is no display (DISPLAY is not set). Start the game from a desktop session, or under xvfb-run for automated runs.");
+            return 1;
+        }
+
+        RaylibLog.RouteTo(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync && !automation) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = options.Size ?? (settings.WindowWidth, settings.WindowHeight);
+        Raylib.InitWindow(width, height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error($"Cannot open the game window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\": the window system refused it (see the lines above).");
+            return 1;
+        }
+
+        try
+        {
+            var host = new DesktopHost(options, settings, scenes, log, automation);
+            int code = host.Loop(firstScene);
+            if (!automation) host.SaveSettings(settingsPath);
+            return code;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    readonly CommandLine options;
+    readonly DesktopSettings settings;
+    readonly Log log;
+    readonly bool automation;
+    readonly GameEngine engine;
+    readonly FrameStats stats = new();
+
+    DesktopHost(CommandLine options, DesktopSettings settings, SceneCatalog scenes, Log log, bool automation)
+    {
+        this.options = options;
+        this.settings = settings;
+        this.log = log;
+        this.automation = automation;
+
+        Raylib.SetWindowMinSize(1, 1);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, back)
+        if (settings.Fullscreen && options.Size is null) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTargetFPS(automation ? 0 : settings.FrameCap);
+
+        engine = new GameEngine(new EngineOptions
+        {
+            Scenes = scenes,
+            Resources = GameContent.Resources(),
+            Preferences = Preferences.ForUser("halvrek2", log),
+            Log = log,
+            Seed = options.Seed,
+            SurviveErrors = true,
+        });
+        UpdateScreenSize();
+    }
+
+    int Loop(string firstScene)
+    {
+        engine.Scenes.LoadNow(firstScene);
+        int frames = 0;
+        while (true)
+        {
+            // WindowShouldClose resets the close request it reports, so it is read once a frame.
+            if (Raylib.WindowShouldClose()) break;
+            HandleWindowKeys();
+            UpdateScreenSize();
+
+            float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            long start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            engine.RunFrame(dt);
+            frames++;
+            bool last = engine.Application.QuitRequested || frames >= (options.Frames ?? int.MaxValue);
+            if (last && options.Screenshot is { } path) Screenshot.Save(path, log);
+            Raylib.EndDrawing();
+            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (last) break;
+        }
+        if (options.Stats) Console.WriteLine(stats.Report(frames));
+        return 0;
+    }
+
+    void UpdateScreenSize()
+    {
+        engine.Screen.Width = Raylib.GetScreenWidth();
+        engine.Screen.Height = Raylib.GetScreenHeight();
+    }
+
+    void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            ToggleFullscreen();
+    }
+
+    void ToggleFullscreen()
+    {
+        // Borderless at the monitor's size: true fullscreen from a smaller window keeps the old
+        // screen size and draws only part of the monitor.
+        Raylib.ToggleBorderlessWindowed();
+        settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    void SaveSettings(string path)
+    {
+        if (!settings.Fullscreen)
+        {
+            settings.WindowWidth = Raylib.GetScreenWidth();
+            settings.WindowHeight = Raylib.GetScreenHeight();
+        }
+        try { settings.Save(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The desktop settings could not be saved to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Halvrek.Desktop;
+
+public enum DesktopMouseButton
+{
+    None,
+    Left,
+    Right,
+    Middle,
+}
