@@ -20,9 +20,9 @@ public sealed class DesktopHost
         string settingsPath = DesktopSettings.DefaultPath;
         var settings = DesktopSettings.Load(settingsPath, log);
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DisplayCheck.Problem() is { } problem)
         {
-            log.Error("Cannot open the game window: there is no display (DISPLAY is not set). Start the game from a desktop session, or under xvfb-run for automated runs.");
+            log.Error($"Cannot open the game window: {problem}. Start the game from a desktop session, or under xvfb-run for automated runs.");
             return 1;
         }
 
