@@ -5,12 +5,14 @@ namespace Halvrek.Content;
 /// <summary>Registers every scene and stored resource of the game.</summary>
 public static class GameContent
 {
-    /// <summary>The scene the application starts in.</summary>
-    public const string FirstScene = ClockDemo.SceneName;
+    /// <summary>The scene the application starts in (the engine's demo until the game's scenes land).</summary>
+    public const string FirstScene = EngineDemo.SceneName;
 
     public static SceneCatalog Scenes()
     {
         var scenes = new SceneCatalog();
+        scenes.Add(EngineDemo.SceneName, EngineDemo.Build);
+        scenes.Add(EngineDemo.LargeSceneName, EngineDemo.BuildLarge);
         scenes.Add(ClockDemo.SceneName, ClockDemo.Build);
         return scenes;
     }

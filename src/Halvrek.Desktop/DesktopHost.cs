@@ -38,15 +38,22 @@ public sealed class DesktopHost
             return 1;
         }
 
+        DesktopHost? host = null;
         try
         {
-            var host = new DesktopHost(options, settings, scenes, log, automation);
+            host = new DesktopHost(options, settings, scenes, log, automation);
             int code = host.Loop(firstScene);
             if (!automation) host.SaveSettings(settingsPath);
             return code;
         }
+        catch (Exception e) when (e is InvalidOperationException)
+        {
+            log.Error(e.Message);
+            return 1;
+        }
         finally
         {
+            host?.Shutdown();
             Raylib.CloseWindow();
         }
     }
@@ -57,6 +64,7 @@ public sealed class DesktopHost
     readonly bool automation;
     readonly GameEngine engine;
     readonly FrameStats stats = new();
+    readonly RaylibRenderBackend renderer;
 
     DesktopHost(CommandLine options, DesktopSettings settings, SceneCatalog scenes, Log log, bool automation)
     {
@@ -80,6 +88,15 @@ public sealed class DesktopHost
             SurviveErrors = true,
         });
         UpdateScreenSize();
+        renderer = new RaylibRenderBackend();
+        engine.Rendering.Backend = renderer;
+        engine.Rendering.Quality.SetLevel(settings.Quality);
+    }
+
+    void Shutdown()
+    {
+        engine.Rendering.Backend = null;
+        renderer.Dispose();
     }
 
     int Loop(string firstScene)
@@ -102,10 +119,12 @@ public sealed class DesktopHost
             bool last = engine.Application.QuitRequested || frames >= (options.Frames ?? int.MaxValue);
             if (last && options.Screenshot is { } path) Screenshot.Save(path, log);
             Raylib.EndDrawing();
-            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            var t = engine.Timings;
+            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
             if (last) break;
         }
-        if (options.Stats) Console.WriteLine(stats.Report(frames));
+        if (options.Stats)
+            Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
         return 0;
     }
 
@@ -132,6 +151,7 @@ public sealed class DesktopHost
 
     void SaveSettings(string path)
     {
+        settings.Quality = engine.Rendering.Quality.Level;
         if (!settings.Fullscreen)
         {
             settings.WindowWidth = Raylib.GetScreenWidth();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Halvrek.Engine;
@@ -26,6 +27,7 @@ public sealed class GameEngine
         Scenes = new SceneLoader(this, options.Scenes);
         Input = new Input(options.Input);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
+        Rendering = new SceneRenderer(this);
     }
 
     public SceneGraph Graph { get; }
@@ -54,6 +56,12 @@ public sealed class GameEngine
 
     public LinkOpener Links { get; }
 
+    /// <summary>Cameras, lights, renderers and effects, and the backend that draws them.</summary>
+    public SceneRenderer Rendering { get; }
+
+    /// <summary>How long the parts of the last frame took, for frame-time read-outs and benchmarks.</summary>
+    public FrameTimings Timings { get; } = new();
+
     public bool SurviveErrors { get; set; }
 
     internal bool PrepareScenesInline { get; }
@@ -62,6 +70,7 @@ public sealed class GameEngine
     public void RunFrame(float realDeltaTime)
     {
         Time.BeginFrame(realDeltaTime);
+        long started = Stopwatch.GetTimestamp();
 
         // 1. Read this frame's touches and keys.
         Input.BeginFrame();
@@ -80,10 +89,15 @@ public sealed class GameEngine
         Sequences.Resume();
 
         // 6. Path-finding agents and animation controllers advance here as those layers land.
-        // 7. Cameras render here once the renderer lands.
+
+        // 7. Particles and trails advance, then the cameras render.
+        long simulated = Stopwatch.GetTimestamp();
+        Rendering.Render();
+        long rendered = Stopwatch.GetTimestamp();
 
         // 8. GUI passes.
         RunGuiPasses();
+        Timings.Record(started, simulated, rendered, Stopwatch.GetTimestamp());
 
         // 9. End of frame: removals take effect, then a requested scene switch happens.
         Graph.ApplyRemovals();

@@ -28,7 +28,11 @@ public sealed class HeadlessHost
         });
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
+        Engine.Rendering.Backend = Drawn;
     }
+
+    /// <summary>What the cameras drew in the last frame.</summary>
+    public RecordingRenderBackend Drawn { get; } = new();
 
     public GameEngine Engine { get; }
 

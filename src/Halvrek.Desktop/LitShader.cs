@@ -1,0 +1,162 @@
+using System.Numerics;
+using Halvrek.Engine;
+using Raylib_cs;
+
+namespace Halvrek.Desktop;
+
+/// <summary>
+/// The lighting shader (GLSL 330): texture × colour, ambient light, up to eight point, spot and
+/// directional lights (Lambert, (1 − d/range)² falloff, soft spot edges), emissive colour, and
+/// exponential-squared fog. Two variants share the fragment stage: one per draw, one instanced.
+/// Everything is computed in the engine's world coordinates.
+/// </summary>
+sealed unsafe class LitShader
+{
+    const string VertexSingle = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = vertexTexCoord;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // raylib feeds each instance's model matrix to the attribute at the model-matrix location; mvp is then view × projection.
+    const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lightCount;
+        uniform vec4 lightPos[MAX_LIGHTS];   // xyz position; w: 0 point, 1 spot, 2 directional
+        uniform vec4 lightDir[MAX_LIGHTS];   // xyz direction the light shines; w: cosine of the spot cone's edge
+        uniform vec4 lightColor[MAX_LIGHTS]; // rgb colour times intensity; a: range
+        uniform vec3 ambient;
+        uniform vec3 emissive;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragUV) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++) {
+                vec3 c = lightColor[i].rgb;
+                if (lightPos[i].w > 1.5) {
+                    light += c * max(dot(n, -lightDir[i].xyz), 0.0);
+                    continue;
+                }
+                vec3 d = lightPos[i].xyz - fragPos;
+                float range = lightColor[i].a;
+                float d2 = dot(d, d);
+                if (d2 >= range * range) continue;
+                float dist = sqrt(d2);
+                vec3 l = d / max(dist, 0.0001);
+                float att = 1.0 - dist / range;
+                att *= att;
+                if (lightPos[i].w > 0.5) {
+                    float edge = lightDir[i].w;
+                    att *= smoothstep(edge, mix(edge, 1.0, 0.25), dot(-l, lightDir[i].xyz));
+                }
+                light += c * max(dot(n, l), 0.0) * att;
+            }
+            vec3 color = base.rgb * light + emissive;
+            float fd = length(viewPos - fragPos);
+            float fog = clamp(1.0 - exp(-fogDensity * fogDensity * fd * fd), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    public readonly Shader Shader;
+    readonly int lightCount, lightPos, lightDir, lightColor, ambient, emissive, fogColor, fogDensity, viewPos;
+    readonly Vector4[] pos = new Vector4[SceneRenderer.MaxLightsPerItem];
+    readonly Vector4[] dir = new Vector4[SceneRenderer.MaxLightsPerItem];
+    readonly Vector4[] col = new Vector4[SceneRenderer.MaxLightsPerItem];
+
+    LitShader(Shader shader)
+    {
+        Shader = shader;
+        lightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        lightPos = Raylib.GetShaderLocation(shader, "lightPos");
+        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        ambient = Raylib.GetShaderLocation(shader, "ambient");
+        emissive = Raylib.GetShaderLocation(shader, "emissive");
+        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+    }
+
+    /// <exception cref="InvalidOperationException">The GPU driver rejected the shader.</exception>
+    public static LitShader Create(bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexSingle, Fragment);
+        // A failed compile gives no shader at all (not raylib's default one), so it must be checked.
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lighting shader did not compile (see the log above).");
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return new LitShader(shader);
+    }
+
+    public void SetScene(Engine.Color ambientLight, Engine.Color fog, float density, Vector3 eye)
+    {
+        Raylib.SetShaderValue(Shader, ambient, new Vector3(ambientLight.R, ambientLight.G, ambientLight.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetEmissive(Engine.Color c) =>
+        Raylib.SetShaderValue(Shader, emissive, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+
+    public void SetLights(RenderFrame frame, int set)
+    {
+        var indices = frame.LightSet(set);
+        int n = indices.Length;
+        for (int k = 0; k < n; k++)
+        {
+            var l = frame.Lights[indices[k]];
+            float type = l.Type switch { LightType.Point => 0f, LightType.Spot => 1f, _ => 2f };
+            pos[k] = new Vector4(l.Position, type);
+            dir[k] = new Vector4(l.Direction, l.CosOuter);
+            col[k] = new Vector4(l.Color.R, l.Color.G, l.Color.B, l.Range);
+        }
+        Raylib.SetShaderValue(Shader, lightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(Shader, lightPos, pos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(Shader, lightDir, dir, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(Shader, lightColor, col, ShaderUniformDataType.Vec4, n);
+    }
+}

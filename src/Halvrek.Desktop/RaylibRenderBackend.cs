@@ -1,0 +1,277 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Halvrek.Engine;
+using Raylib_cs;
+
+namespace Halvrek.Desktop;
+
+/// <summary>
+/// Draws the engine's prepared frames with raylib. Each view gets its own scissor, clear, GL
+/// viewport and matrices; baked static batches are drawn one call each, and repeated dynamic meshes
+/// that share material and lights are drawn instanced. Particles, trails and transparent surfaces
+/// follow the opaque ones; lens flares are drawn over the view. Must be used on the window's thread.
+/// </summary>
+sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    /// <summary>Fewer copies than this are drawn one by one.</summary>
+    const int InstancingThreshold = 4;
+
+    readonly LitShader single = LitShader.Create(instanced: false);
+    readonly LitShader instanced = LitShader.Create(instanced: true);
+    readonly GpuResources gpu = new();
+    Raylib_cs.Material singleMaterial, instancedMaterial;
+    readonly Dictionary<(Engine.Mesh, Engine.Material, int), List<Matrix4x4>> groups = [];
+    readonly List<(Engine.Mesh, Engine.Material, int)> groupOrder = [];
+    readonly Stack<List<Matrix4x4>> freeLists = new();
+    readonly Engine.Texture dot = SoftDot();
+    Matrix4x4[] instanceBuffer = new Matrix4x4[64];
+    int currentLightSet = -1;
+    LitShader? currentLightShader;
+
+    public RaylibRenderBackend()
+    {
+        singleMaterial = Raylib.LoadMaterialDefault();
+        singleMaterial.Shader = single.Shader;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instanced.Shader;
+    }
+
+    /// <summary>Draw calls in the last frame, for diagnostics.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Render(RenderFrame frame)
+    {
+        gpu.BeginFrame(frame.Number);
+        DrawCalls = 0;
+        foreach (var view in frame.Views) DrawView(frame, view);
+    }
+
+    void DrawView(RenderFrame frame, RenderView view)
+    {
+        var camera = view.Camera;
+        int screenH = frame.ScreenHeight;
+        // Scissor rectangles count from the top left, GL viewports from the bottom left.
+        Raylib.BeginScissorMode(view.X, screenH - view.Y - view.Height, view.Width, view.Height);
+        if (camera.Clear == CameraClear.Color) Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.BackgroundColor with { A = 1f }));
+        else if (camera.Clear == CameraClear.DepthOnly) Gl.Clear(Gl.DepthBufferBit);
+        Rlgl.Viewport(view.X, view.Y, view.Width, view.Height);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(RaylibSpace.Projection(camera, view.Aspect));
+        Rlgl.SetMatrixModelView(RaylibSpace.View(view.WorldToCamera));
+
+        foreach (var shader in new[] { single, instanced }) shader.SetScene(frame.Ambient, frame.FogColor, view.FogDensity, view.Position);
+        currentLightSet = -1;
+        currentLightShader = null;
+
+        DrawOpaque(frame, view);
+        if (view.Transparent.Count > 0 || view.Particles.Count > 0 || view.Trails.Count > 0) DrawBlended(frame, view);
+        Raylib.EndMode3D();
+
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (view.Flares.Count > 0) DrawFlares(frame, view);
+        Raylib.EndScissorMode();
+    }
+
+    void DrawOpaque(RenderFrame frame, RenderView view)
+    {
+        foreach (var item in view.Opaque)
+        {
+            if (item.Renderer is null) { DrawSingle(frame, item.Mesh, item.Material, item.World, item.LightSet); continue; }
+            var key = (item.Mesh, item.Material, item.LightSet);
+            if (!groups.TryGetValue(key, out var list))
+            {
+                groups[key] = list = freeLists.Count > 0 ? freeLists.Pop() : [];
+                groupOrder.Add(key);
+            }
+            list.Add(item.World);
+        }
+        foreach (var key in groupOrder)
+        {
+            var list = groups[key];
+            if (list.Count < InstancingThreshold)
+                foreach (var world in list) DrawSingle(frame, key.Item1, key.Item2, world, key.Item3);
+            else DrawInstanced(frame, key.Item1, key.Item2, list, key.Item3);
+            list.Clear();
+            freeLists.Push(list);
+        }
+        groups.Clear();
+        groupOrder.Clear();
+    }
+
+    void PrepareMaterial(ref Raylib_cs.Material target, LitShader shader, RenderFrame frame, Engine.Material material, int lightSet)
+    {
+        if (lightSet != currentLightSet || shader != currentLightShader)
+        {
+            // Uniforms keep their values per shader program, so the other shader may hold an older set.
+            shader.SetLights(frame, lightSet);
+            if (shader == single) { currentLightSet = lightSet; currentLightShader = shader; }
+            else currentLightSet = -1;
+        }
+        shader.SetEmissive(material.Emissive);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(material.Texture, frame.Quality);
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(material.Color);
+    }
+
+    void DrawSingle(RenderFrame frame, Engine.Mesh mesh, Engine.Material material, Matrix4x4 world, int lightSet)
+    {
+        var gpuMesh = gpu.Mesh(mesh);
+        PrepareMaterial(ref singleMaterial, single, frame, material, lightSet);
+        Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(world));
+        DrawCalls++;
+    }
+
+    void DrawInstanced(RenderFrame frame, Engine.Mesh mesh, Engine.Material material, List<Matrix4x4> worlds, int lightSet)
+    {
+        var gpuMesh = gpu.Mesh(mesh);
+        PrepareMaterial(ref instancedMaterial, instanced, frame, material, lightSet);
+        if (instanceBuffer.Length < worlds.Count) instanceBuffer = new Matrix4x4[worlds.Count * 2];
+        for (int i = 0; i < worlds.Count; i++) instanceBuffer[i] = RaylibSpace.Model(worlds[i]);
+        Raylib.DrawMeshInstanced(gpuMesh, instancedMaterial, instanceBuffer, worlds.Count);
+        DrawCalls++;
+    }
+
+    void DrawBlended(RenderFrame frame, RenderView view)
+    {
+        // Blended surfaces test depth against the opaque ones but do not write it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var item in view.Transparent) DrawSingle(frame, item.Mesh, item.Material, item.World, item.LightSet);
+
+        // Billboards and ribbons face the camera from either side, so culling is off for them;
+        // rlgl state changes apply at the next flush, hence the flushes around them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var dotTexture = gpu.Texture(dot, frame.Quality);
+        foreach (var additive in new[] { false, true })
+        {
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            foreach (var p in view.Particles)
+                if (p.Additive == additive) DrawParticles(p, right, up, p.Texture is { } t ? gpu.Texture(t, frame.Quality) : dotTexture);
+            foreach (var t in view.Trails)
+                if (t.Additive == additive) DrawTrail(t, view.Position);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up, Texture2D texture)
+    {
+        const int Chunk = 256;
+        var particles = system.Particles;
+        for (int start = 0; start < particles.Length; start += Chunk)
+        {
+            int end = Math.Min(particles.Length, start + Chunk);
+            Rlgl.CheckRenderBatchLimit((end - start) * 4);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i < end; i++)
+            {
+                var p = particles[i];
+                float life = p.LifeFraction;
+                var c = RaylibSpace.ToRaylib(system.ColorAt(life));
+                float half = system.SizeAt(life) * 0.5f;
+                Vector3 r = right * half, u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    static void DrawTrail(TrailRenderer trail, Vector3 eye)
+    {
+        int n = trail.PointCount;
+        Rlgl.CheckRenderBatchLimit((n - 1) * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        var (p0, w0, c0) = trail.GetPoint(0);
+        for (int i = 1; i < n; i++)
+        {
+            var (p1, w1, c1) = trail.GetPoint(i);
+            var along = p1 - p0;
+            var side = Vector3.Cross(along, eye - p0);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitY;
+            var ca = RaylibSpace.ToRaylib(c0);
+            var cb = RaylibSpace.ToRaylib(c1);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(p0.X - side.X * w0 * 0.5f, p0.Y - side.Y * w0 * 0.5f, p0.Z - side.Z * w0 * 0.5f);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(p1.X - side.X * w1 * 0.5f, p1.Y - side.Y * w1 * 0.5f, p1.Z - side.Z * w1 * 0.5f);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(p1.X + side.X * w1 * 0.5f, p1.Y + side.Y * w1 * 0.5f, p1.Z + side.Z * w1 * 0.5f);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(p0.X + side.X * w0 * 0.5f, p0.Y + side.Y * w0 * 0.5f, p0.Z + side.Z * w0 * 0.5f);
+            (p0, w0, c0) = (p1, w1, c1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawFlares(RenderFrame frame, RenderView view)
+    {
+        // A glow on the light and three ghosts along the line through the view's centre.
+        var texture = gpu.Texture(dot, frame.Quality);
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        int screenH = frame.ScreenHeight;
+        var centre = new Vector2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f);
+        float scale = MathF.Min(view.Width, view.Height);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (var f in view.Flares)
+        {
+            var c = f.Color;
+            float peak = MathF.Max(c.R, MathF.Max(c.G, c.B));
+            var tint = peak > 0 ? new Engine.Color(c.R / peak, c.G / peak, c.B / peak) : Engine.Color.White;
+            void Sprite(Vector2 at, float size, float alpha)
+            {
+                var dest = new Rectangle(at.X - size * 0.5f, screenH - at.Y - size * 0.5f, size, size);
+                Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, RaylibSpace.ToRaylib(tint.WithAlpha(Math.Clamp(alpha, 0f, 1f))));
+            }
+            Sprite(f.Position, scale * 0.35f * f.Strength, 0.8f * f.Strength);
+            foreach (var (k, size) in new[] { (0.5f, 0.06f), (1.1f, 0.1f), (1.6f, 0.04f) })
+                Sprite(f.Position + (centre - f.Position) * k, scale * size, 0.35f * f.Strength);
+        }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A white disc that fades to transparent at its edge, for particles and flares.</summary>
+    static Engine.Texture SoftDot()
+    {
+        const int size = 32;
+        var t = new Engine.Texture("soft dot", size, size) { Repeat = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, Engine.Color.White.WithAlpha(a * a));
+            }
+        return t;
+    }
+
+    public void Dispose()
+    {
+        gpu.UnloadAll();
+        Raylib.UnloadShader(single.Shader);
+        Raylib.UnloadShader(instanced.Shader);
+    }
+
+    /// <summary>The one GL call raylib does not wrap: clearing depth alone.</summary>
+    static partial class Gl
+    {
+        public const uint DepthBufferBit = 0x00000100;
+
+        [DllImport("libGL.so.1", EntryPoint = "glClear")]
+        public static extern void Clear(uint mask);
+    }
+}

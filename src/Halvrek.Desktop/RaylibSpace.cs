@@ -1,0 +1,41 @@
+using System.Numerics;
+using Halvrek.Engine;
+using Raylib_cs;
+
+namespace Halvrek.Desktop;
+
+/// <summary>
+/// The one place that knows raylib's space. The engine's world is left-handed (+Z forward) and uses
+/// row-vector matrices; raylib's eye space is right-handed (looking down −Z) and its matrices are
+/// the transposes of ours. Geometry, lights and the shader all stay in engine coordinates; only the
+/// view matrix mirrors Z. The mirror also turns the engine's clockwise front faces into the
+/// counter-clockwise ones raylib keeps when it culls back faces.
+/// </summary>
+static class RaylibSpace
+{
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>An engine world matrix as raylib's model matrix.</summary>
+    public static Matrix4x4 Model(Matrix4x4 world) => Matrix4x4.Transpose(world);
+
+    /// <summary>An engine world-to-camera matrix as raylib's view matrix.</summary>
+    public static Matrix4x4 View(Matrix4x4 worldToCamera) => Matrix4x4.Transpose(worldToCamera * MirrorZ);
+
+    /// <summary>The camera's lens as raylib's (OpenGL) projection matrix.</summary>
+    public static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        double near = Math.Max(camera.NearClip, 1e-4f), far = Math.Max(camera.FarClip, near + 1e-3);
+        if (camera.Orthographic)
+        {
+            double h = camera.OrthographicSize, w = h * aspect;
+            return Raymath.MatrixOrtho(-w, w, -h, h, near, far);
+        }
+        return Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * Math.PI / 180.0, aspect, near, far);
+    }
+
+    public static Raylib_cs.Color ToRaylib(Engine.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,22 @@
+using System.Diagnostics;
+
+namespace Halvrek.Engine;
+
+/// <summary>Wall-clock milliseconds the parts of the last frame took: simulation (input, physics,
+/// hooks, timers, sequences, agents, animation), render (the render step) and GUI (the GUI passes).
+/// Diagnostics only: nothing in the game's logic reads them.</summary>
+public sealed class FrameTimings
+{
+    public double SimulationMs { get; private set; }
+
+    public double RenderMs { get; private set; }
+
+    public double GuiMs { get; private set; }
+
+    internal void Record(long start, long simulated, long rendered, long guiDone)
+    {
+        SimulationMs = Stopwatch.GetElapsedTime(start, simulated).TotalMilliseconds;
+        RenderMs = Stopwatch.GetElapsedTime(simulated, rendered).TotalMilliseconds;
+        GuiMs = Stopwatch.GetElapsedTime(rendered, guiDone).TotalMilliseconds;
+    }
+}

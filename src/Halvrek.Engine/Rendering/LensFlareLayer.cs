@@ -1,0 +1,7 @@
+namespace Halvrek.Engine;
+
+/// <summary>On a camera's object: while enabled, that camera draws a flare on every light marked
+/// with <see cref="Light.Flare"/> that it sees (not at the Low quality level).</summary>
+public sealed class LensFlareLayer : Component
+{
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Halvrek.Engine;
+
+/// <summary>
+/// Levels of detail for one object: each camera shows the renderers of the first level whose
+/// transition height the object's height on screen reaches, and none of the other levels'
+/// renderers; below the last level's height the object is not drawn at all. Levels go finest first.
+/// </summary>
+public sealed class LodGroup : Component
+{
+    LodLevel[] levels = [];
+    internal int slot = -1;
+
+    /// <summary>Height in metres the object counts as; 0 measures it from the first level's renderers.</summary>
+    public float Size { get; set; }
+
+    public int LevelCount => levels.Length;
+
+    /// <summary>Copies of the levels, to change and hand back through <see cref="SetLevels"/>.</summary>
+    public LodLevel[] GetLevels() => [.. levels.Select(l => l.Copy())];
+
+    public void SetLevels(IEnumerable<LodLevel> newLevels)
+    {
+        foreach (var l in levels)
+            foreach (var r in l.Renderers)
+                if (r is not null && r.lodGroup == this) r.lodGroup = null;
+        levels = [.. newLevels.Select(l => l.Copy())];
+        foreach (var l in levels)
+            foreach (var r in l.Renderers)
+                if (r is not null) r.lodGroup = this;
+        if (slot >= 0) Object.Engine?.Rendering.StaticSetChanged();
+    }
+
+    internal LodLevel[] Levels => levels;
+
+    /// <summary>The box around the renderers of the first level that has any.</summary>
+    internal Bounds? ReferenceBounds()
+    {
+        foreach (var l in levels)
+        {
+            Bounds? box = null;
+            foreach (var r in l.Renderers)
+                if (r.IsAlive() && r.Mesh is not null) box = box is { } b ? b.Encapsulate(r.WorldBounds) : r.WorldBounds;
+            if (box is not null) return box;
+        }
+        return null;
+    }
+
+    /// <summary>The level a camera shows, or -1 when the object is too small on screen for any.</summary>
+    public int LevelFor(Camera camera)
+    {
+        if (levels.Length == 0) return -1;
+        var box = ReferenceBounds() ?? new Bounds(Transform.Position, default);
+        float size = Size > 0 ? Size : MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z));
+        float relative;
+        if (camera.Orthographic) relative = size / (2f * MathF.Max(camera.OrthographicSize, 1e-4f));
+        else
+        {
+            float distance = MathF.Max(Vector3.Distance(camera.Transform.Position, box.Center), 1e-4f);
+            relative = size / (2f * distance * MathF.Tan(camera.FieldOfView * 0.5f * Rotations.Deg2Rad));
+        }
+        for (int i = 0; i < levels.Length; i++)
+            if (relative >= levels[i].ScreenRelativeTransitionHeight) return i;
+        return -1;
+    }
+
+    protected override void OnEnabled() => Engine.Rendering.Add(this);
+
+    protected override void OnDisabled() => Engine.Rendering.Remove(this);
+}

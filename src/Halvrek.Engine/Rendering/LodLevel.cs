@@ -1,0 +1,22 @@
+namespace Halvrek.Engine;
+
+/// <summary>One level of detail: shown while the group's height on screen, as a fraction of the
+/// viewport's height, is at least <see cref="ScreenRelativeTransitionHeight"/>.</summary>
+public sealed class LodLevel
+{
+    public LodLevel(float screenRelativeTransitionHeight, params MeshRenderer[] renderers)
+    {
+        ScreenRelativeTransitionHeight = screenRelativeTransitionHeight;
+        Renderers = [.. renderers];
+    }
+
+    public float ScreenRelativeTransitionHeight { get; set; }
+
+    /// <summary>Width of the band, as a fraction of this level's range, over which it fades into
+    /// the next. Kept as data; the switch between levels is a hard cut.</summary>
+    public float FadeTransitionWidth { get; set; }
+
+    public List<MeshRenderer> Renderers { get; set; }
+
+    public LodLevel Copy() => new(ScreenRelativeTransitionHeight, [.. Renderers]) { FadeTransitionWidth = FadeTransitionWidth };
+}

@@ -1,0 +1,448 @@
+using System.Numerics;
+
+namespace Halvrek.Engine;
+
+/// <summary>
+/// The engine's side of drawing. It keeps the enabled cameras, lights, renderers, particle
+/// systems, trails and level-of-detail groups; in the render step of each frame it advances
+/// particles and trails, then prepares one view per enabled camera (culling by layer mask, level of
+/// detail and view frustum, picking the nearest lights of each item) and hands the frame to the
+/// backend. Static renderers are baked into shared meshes per material, layer and area.
+/// </summary>
+public sealed class SceneRenderer
+{
+    /// <summary>The most lights one draw item can be lit by.</summary>
+    public const int MaxLightsPerItem = 8;
+
+    /// <summary>Side in metres of the square areas static geometry is baked by, so that each
+    /// baked mesh gets the lights of its own area.</summary>
+    public const float BatchCellSize = 6f;
+
+    readonly GameEngine engine;
+    readonly List<MeshRenderer> renderers = [];
+    readonly List<Light> lights = [];
+    readonly List<Camera> cameras = [];
+    readonly List<ParticleSystem> particleSystems = [];
+    readonly List<TrailRenderer> trails = [];
+    readonly List<LodGroup> lodGroups = [];
+    readonly List<Camera> cameraOrder = [];
+    readonly List<RenderView> viewPool = [];
+    readonly RenderFrame frame = new();
+    readonly Dictionary<LightSetKey, int> lightSetIds = [];
+    readonly List<StaticBatch> batches = [];
+    readonly List<(MeshRenderer Renderer, int TransformVersion, Mesh? Mesh, int MeshVersion)> batched = [];
+    readonly (int Index, float Score)[] candidates = new (int, float)[MaxLightsPerItem];
+    bool staticDirty;
+    long viewStamp;
+    long prepareStamp;
+
+    internal SceneRenderer(GameEngine engine) => this.engine = engine;
+
+    /// <summary>Draws prepared frames; null draws nothing (particles and trails still advance).</summary>
+    public IRenderBackend? Backend { get; set; }
+
+    public Quality Quality { get; } = new();
+
+    /// <summary>The frame handed to the backend last (reused each frame).</summary>
+    public RenderFrame Frame => frame;
+
+    public int RendererCount => renderers.Count;
+
+    /// <summary>Number of meshes static geometry is currently baked into.</summary>
+    public int StaticBatchCount => batches.Count;
+
+    // ---- Registration (from the components' enabled and disabled hooks) ----
+
+    internal void Add(MeshRenderer r)
+    {
+        if (Add(renderers, r, ref r.slot) && r.Static) staticDirty = true;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        bool wasStatic = r.Static;
+        if (Remove(renderers, r, ref r.slot, static (x, i) => x.slot = i) && wasStatic) staticDirty = true;
+    }
+
+    internal void RendererChanged(MeshRenderer r) => staticDirty = true;
+
+    internal void StaticSetChanged() => staticDirty = true;
+
+    internal void Add(Light l) => Add(lights, l, ref l.slot);
+
+    internal void Remove(Light l) => Remove(lights, l, ref l.slot, static (x, i) => x.slot = i);
+
+    internal void Add(Camera c) => Add(cameras, c, ref c.slot);
+
+    internal void Remove(Camera c) => Remove(cameras, c, ref c.slot, static (x, i) => x.slot = i);
+
+    internal void Add(ParticleSystem p) => Add(particleSystems, p, ref p.slot);
+
+    internal void Remove(ParticleSystem p) => Remove(particleSystems, p, ref p.slot, static (x, i) => x.slot = i);
+
+    internal void Add(TrailRenderer t) => Add(trails, t, ref t.slot);
+
+    internal void Remove(TrailRenderer t) => Remove(trails, t, ref t.slot, static (x, i) => x.slot = i);
+
+    internal void Add(LodGroup g)
+    {
+        if (Add(lodGroups, g, ref g.slot)) staticDirty = true;
+    }
+
+    internal void Remove(LodGroup g)
+    {
+        if (Remove(lodGroups, g, ref g.slot, static (x, i) => x.slot = i)) staticDirty = true;
+    }
+
+    static bool Add<T>(List<T> list, T item, ref int slot)
+    {
+        if (slot >= 0) return false;
+        slot = list.Count;
+        list.Add(item);
+        return true;
+    }
+
+    // Swap-remove keeps removal O(1) when a scene of thousands of renderers unloads.
+    static bool Remove<T>(List<T> list, T item, ref int slot, Action<T, int> setSlot)
+    {
+        if (slot < 0) return false;
+        int last = list.Count - 1;
+        if (slot != last)
+        {
+            list[slot] = list[last];
+            setSlot(list[slot], slot);
+        }
+        list.RemoveAt(last);
+        slot = -1;
+        return true;
+    }
+
+    /// <summary>The enabled cameras in drawing order: lowest depth first, then creation order.</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            cameraOrder.Clear();
+            cameraOrder.AddRange(cameras);
+            cameraOrder.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.creationNumber.CompareTo(b.creationNumber));
+            return cameraOrder;
+        }
+    }
+
+    // ---- The render step ----
+
+    /// <summary>Frame step 7: advance effects, prepare the views, hand them to the backend.</summary>
+    internal void Render()
+    {
+        float dt = engine.Time.DeltaTime, now = engine.Time.GameTime;
+        float fraction = Quality.ParticleFraction;
+        for (int i = particleSystems.Count - 1; i >= 0; i--)
+        {
+            var p = particleSystems[i];
+            if (!p.IsActiveAndEnabled) continue;
+            try { p.Advance(dt, fraction); }
+            catch (Exception e) when (engine.Survive(e, p)) { }
+        }
+        foreach (var t in trails) t.Sample(now);
+
+        if (Backend is null) return;
+        Prepare();
+        Backend.Render(frame);
+    }
+
+    /// <summary>Builds this frame's views without drawing them; for tools and tests.</summary>
+    public RenderFrame Prepare()
+    {
+        prepareStamp++;
+        frame.Number = engine.Time.FrameCount;
+        frame.ScreenWidth = engine.Screen.Width;
+        frame.ScreenHeight = engine.Screen.Height;
+        frame.Quality = Quality;
+        var lighting = engine.Graph.FindFirst<SceneLighting>();
+        frame.Ambient = lighting?.Ambient ?? SceneLighting.DefaultAmbient;
+        frame.FogColor = lighting?.FogColor ?? Color.Black;
+        float fog = lighting?.FogDensity ?? 0f;
+
+        frame.Lights.Clear();
+        frame.lightSetStarts.Clear();
+        frame.lightSetCounts.Clear();
+        frame.lightIndices.Clear();
+        lightSetIds.Clear();
+        // Creation order, so that the light list (and ties in light picking) never depend on the order of enabling.
+        lights.Sort(static (a, b) => a.creationNumber.CompareTo(b.creationNumber));
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            l.slot = i;
+            if (l.Intensity <= 0f) continue;
+            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Rotations.Deg2Rad;
+            frame.Lights.Add(new RenderLight(l.Type, l.Transform.Position, l.Transform.Forward,
+                new Color(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f),
+                MathF.Max(l.Range, 1e-3f), MathF.Cos(half), MathF.Cos(half * 0.8f), l));
+        }
+
+        RebuildStaticBatchesIfNeeded();
+        foreach (var b in batches) b.LightSet = PickLights(b.Bounds);
+
+        frame.views.Clear();
+        int viewIndex = 0;
+        foreach (var camera in Cameras)
+        {
+            var (x, y, w, h) = camera.PixelRect(frame.ScreenWidth, frame.ScreenHeight);
+            if (w <= 0 || h <= 0) continue;
+            if (viewIndex == viewPool.Count) viewPool.Add(new RenderView());
+            var view = viewPool[viewIndex++];
+            view.Clear();
+            view.Camera = camera;
+            (view.X, view.Y, view.Width, view.Height) = (x, y, w, h);
+            view.Position = camera.Transform.Position;
+            view.Rotation = camera.Transform.Rotation;
+            view.WorldToCamera = camera.WorldToCamera;
+            view.FogDensity = camera.Fog ? fog : 0f;
+            FillView(view, camera);
+            frame.views.Add(view);
+        }
+        return frame;
+    }
+
+    void FillView(RenderView view, Camera camera)
+    {
+        long stamp = ++viewStamp;
+        var frustum = Frustum.From(view.WorldToCamera * camera.ProjectionFor(view.Aspect));
+        int mask = camera.CullingMask;
+        var eye = view.Position;
+
+        foreach (var group in lodGroups)
+        {
+            int level = group.LevelFor(camera);
+            var levels = group.Levels;
+            foreach (var l in levels)
+                foreach (var r in l.Renderers)
+                    if (r is not null) { r.lodStamp = stamp; r.lodVisible = false; }
+            if (level >= 0)
+                foreach (var r in levels[level].Renderers)
+                    if (r is not null) r.lodVisible = true;
+        }
+
+        foreach (var b in batches)
+        {
+            if (!Layers.InMask(b.Layer, mask) || !frustum.Intersects(b.Bounds)) continue;
+            view.Opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.LightSet, null, Vector3.Distance(eye, b.Bounds.Center)));
+        }
+
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { } mesh || r.Material is not { } material) continue;
+            if (r.Static && r.lodGroup is null && !material.Transparent) continue; // drawn in a batch
+            if (r.lodStamp == stamp && !r.lodVisible) continue;
+            if (!Layers.InMask(r.Object.Layer, mask)) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            if (r.lightStamp != prepareStamp)
+            {
+                r.lightStamp = prepareStamp;
+                r.lightSet = PickLights(bounds);
+            }
+            var item = new DrawItem(mesh, material, r.Transform.LocalToWorld, r.lightSet, r, Vector3.Distance(eye, bounds.Center));
+            (material.Transparent ? view.Transparent : view.Opaque).Add(item);
+        }
+        // Nearest opaque surfaces first, so that the depth test rejects hidden pixels before they are shaded.
+        view.Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        view.Transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+
+        foreach (var p in particleSystems)
+            if (p.ParticleCount > 0 && p.IsActiveAndEnabled && Layers.InMask(p.Object.Layer, mask)) view.Particles.Add(p);
+        foreach (var t in trails)
+            if (t.PointCount > 1 && Layers.InMask(t.Object.Layer, mask)) view.Trails.Add(t);
+
+        if (Quality.LensFlares && camera.Object.GetComponent<LensFlareLayer>() is { IsActiveAndEnabled: true })
+            AddFlares(view, camera, frustum);
+    }
+
+    void AddFlares(RenderView view, Camera camera, Frustum frustum)
+    {
+        foreach (var light in frame.Lights)
+        {
+            if (!light.Source.Flare) continue;
+            Vector3 at;
+            float strength;
+            if (light.Type == LightType.Directional)
+            {
+                at = view.Position - light.Direction * (camera.FarClip * 0.9f);
+                strength = 1f;
+            }
+            else
+            {
+                at = light.Position;
+                float d = Vector3.Distance(view.Position, at);
+                strength = Math.Clamp(1f - d / (light.Range * 4f), 0f, 1f);
+            }
+            if (strength <= 0.01f || !frustum.Contains(at)) continue;
+            var viewPos = Vector3.Transform(at, view.WorldToCamera);
+            var clip = Vector4.Transform(new Vector4(viewPos, 1f), camera.ProjectionFor(view.Aspect));
+            if (clip.W <= 1e-5f) continue;
+            var pixel = new Vector2(view.X + (clip.X / clip.W * 0.5f + 0.5f) * view.Width, view.Y + (clip.Y / clip.W * 0.5f + 0.5f) * view.Height);
+            float peak = MathF.Max(light.Color.R, MathF.Max(light.Color.G, light.Color.B));
+            view.Flares.Add(new FlareSprite(pixel, light.Color, Math.Clamp(strength * peak, 0f, 1f), light.Source));
+        }
+    }
+
+    // ---- Lights ----
+
+    /// <summary>The light set of an item: directional lights first, then the point and spot lights
+    /// reaching its box that light it most, up to the quality level's limit.</summary>
+    int PickLights(Bounds bounds)
+    {
+        int limit = Math.Min(Quality.LightsPerObject, MaxLightsPerItem);
+        int n = 0;
+        var lightList = frame.Lights;
+        for (int i = 0; i < lightList.Count; i++)
+        {
+            var l = lightList[i];
+            float score;
+            if (l.Type == LightType.Directional) score = float.MaxValue;
+            else
+            {
+                float d = bounds.DistanceTo(l.Position);
+                if (d >= l.Range) continue;
+                float fall = 1f - d / l.Range;
+                score = (l.Color.R + l.Color.G + l.Color.B) * fall * fall;
+            }
+            // Keep the best `limit` in descending order; equal scores keep the earlier light.
+            if (n < limit) candidates[n++] = (i, score);
+            else if (score > candidates[n - 1].Score) candidates[n - 1] = (i, score);
+            else continue;
+            for (int k = n - 1; k > 0 && candidates[k].Score > candidates[k - 1].Score; k--)
+                (candidates[k], candidates[k - 1]) = (candidates[k - 1], candidates[k]);
+        }
+        var key = new LightSetKey(n, candidates);
+        if (lightSetIds.TryGetValue(key, out int id)) return id;
+        id = frame.lightSetStarts.Count;
+        frame.lightSetStarts.Add(frame.lightIndices.Count);
+        frame.lightSetCounts.Add(n);
+        for (int k = 0; k < n; k++) frame.lightIndices.Add(key[k]);
+        lightSetIds[key] = id;
+        return id;
+    }
+
+    /// <summary>Up to eight light indexes, sorted, as a dictionary key.</summary>
+    readonly struct LightSetKey : IEquatable<LightSetKey>
+    {
+        readonly long a, b, c, d; // two 32-bit indexes each, -1 when unused
+        readonly int count;
+
+        public LightSetKey(int n, (int Index, float Score)[] picked)
+        {
+            Span<int> idx = stackalloc int[MaxLightsPerItem];
+            idx.Fill(-1);
+            for (int i = 0; i < n; i++) idx[i] = picked[i].Index;
+            idx[..n].Sort();
+            count = n;
+            a = Pack(idx[0], idx[1]); b = Pack(idx[2], idx[3]); c = Pack(idx[4], idx[5]); d = Pack(idx[6], idx[7]);
+        }
+
+        static long Pack(int lo, int hi) => (uint)lo | ((long)hi << 32);
+
+        public int this[int i]
+        {
+            get
+            {
+                long v = (i >> 1) switch { 0 => a, 1 => b, 2 => c, _ => d };
+                return (i & 1) == 0 ? (int)v : (int)(v >> 32);
+            }
+        }
+
+        public bool Equals(LightSetKey o) => count == o.count && a == o.a && b == o.b && c == o.c && d == o.d;
+
+        public override bool Equals(object? obj) => obj is LightSetKey k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(a, b, c, d, count);
+    }
+
+    // ---- Static batches ----
+
+    sealed class StaticBatch(Mesh mesh, Material material, int layer, Bounds bounds)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly Material Material = material;
+        public readonly int Layer = layer;
+        public readonly Bounds Bounds = bounds;
+        public int LightSet;
+    }
+
+    void RebuildStaticBatchesIfNeeded()
+    {
+        if (!staticDirty)
+        {
+            // A static renderer that moved anyway, or whose mesh changed, is baked again.
+            foreach (var (r, version, mesh, meshVersion) in batched)
+                if (r.Transform.Version != version || r.Mesh != mesh || (mesh is not null && mesh.Version != meshVersion)) { staticDirty = true; break; }
+            if (!staticDirty) return;
+        }
+        staticDirty = false;
+        batches.Clear();
+        batched.Clear();
+
+        var members = new List<MeshRenderer>();
+        foreach (var r in renderers)
+            if (r.Static && r.lodGroup is null && r.Mesh is not null && r.Material is { Transparent: false }) members.Add(r);
+        members.Sort(static (x, y) => x.creationNumber.CompareTo(y.creationNumber));
+
+        var groups = new Dictionary<(Material, int, int, int), List<MeshRenderer>>();
+        var order = new List<(Material, int, int, int)>();
+        foreach (var r in members)
+        {
+            batched.Add((r, r.Transform.Version, r.Mesh, r.Mesh!.Version));
+            var c = r.WorldBounds.Center;
+            var key = (r.Material!, r.Object.Layer, (int)MathF.Floor(c.X / BatchCellSize), (int)MathF.Floor(c.Z / BatchCellSize));
+            if (!groups.TryGetValue(key, out var list))
+            {
+                groups[key] = list = [];
+                order.Add(key);
+            }
+            list.Add(r);
+        }
+
+        foreach (var key in order)
+        {
+            var builder = new Mesh.Builder();
+            Bounds? box = null;
+            int part = 0;
+            foreach (var r in groups[key])
+            {
+                var mesh = r.Mesh!;
+                if (builder.Positions.Count + mesh.VertexCount > Mesh.MaxVertices && builder.Positions.Count > 0)
+                {
+                    batches.Add(new StaticBatch(builder.Build($"{key.Item1.Name} batch {part++}"), key.Item1, key.Item2, box!.Value));
+                    builder = new Mesh.Builder();
+                    box = null;
+                }
+                Append(builder, mesh, r.Transform.LocalToWorld);
+                box = box is { } b ? b.Encapsulate(r.WorldBounds) : r.WorldBounds;
+            }
+            if (builder.Positions.Count > 0)
+                batches.Add(new StaticBatch(builder.Build($"{key.Item1.Name} batch {part}"), key.Item1, key.Item2, box!.Value));
+        }
+    }
+
+    static void Append(Mesh.Builder builder, Mesh mesh, Matrix4x4 world)
+    {
+        int start = builder.Positions.Count;
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        foreach (var p in mesh.Positions) builder.Positions.Add(Vector3.Transform(p, world));
+        foreach (var n in mesh.Normals)
+        {
+            var t = Vector3.TransformNormal(n, normalMatrix);
+            builder.Normals.Add(t.LengthSquared() > 0 ? Vector3.Normalize(t) : t);
+        }
+        builder.TexCoords.AddRange(mesh.TexCoords);
+        bool mirrored = world.GetDeterminant() < 0; // a mirroring scale turns the winding round
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            builder.Indices.Add((ushort)(start + idx[i]));
+            builder.Indices.Add((ushort)(start + idx[mirrored ? i + 2 : i + 1]));
+            builder.Indices.Add((ushort)(start + idx[mirrored ? i + 1 : i + 2]));
+        }
+    }
+}
