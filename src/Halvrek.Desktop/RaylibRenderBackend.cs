@@ -59,6 +59,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibSpace.Projection(camera, view.Aspect));
         Rlgl.SetMatrixModelView(RaylibSpace.View(view.WorldToCamera));
+        Rlgl.SetCullFace(RaylibSpace.CullFace);
 
         foreach (var shader in new[] { single, instanced }) shader.SetScene(frame.Ambient, frame.FogColor, view.FogDensity, view.Position);
         currentLightSet = -1;
@@ -67,6 +68,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         DrawOpaque(frame, view);
         if (view.Transparent.Count > 0 || view.Particles.Count > 0 || view.Trails.Count > 0) DrawBlended(frame, view);
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(RaylibSpace.CullFaceRaylibDefault);
 
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (view.Flares.Count > 0) DrawFlares(frame, view);

@@ -8,8 +8,9 @@ namespace Halvrek.Desktop;
 /// The one place that knows raylib's space. The engine's world is left-handed (+Z forward) and uses
 /// row-vector matrices; raylib's eye space is right-handed (looking down −Z) and its matrices are
 /// the transposes of ours. Geometry, lights and the shader all stay in engine coordinates; only the
-/// view matrix mirrors Z. The mirror also turns the engine's clockwise front faces into the
-/// counter-clockwise ones raylib keeps when it culls back faces.
+/// view matrix mirrors Z. The mirror leaves what a triangle looks like on screen unchanged, so the
+/// engine's front faces (clockwise on screen) stay clockwise: 3D drawing culls GL's counter-clockwise
+/// "front" faces instead of its back faces (<see cref="CullFace"/>).
 /// </summary>
 static class RaylibSpace
 {
@@ -32,6 +33,9 @@ static class RaylibSpace
         }
         return Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * Math.PI / 180.0, aspect, near, far);
     }
+
+    /// <summary>rlgl's cull-face modes: culling GL's front faces keeps the engine's front faces.</summary>
+    public const int CullFace = 0, CullFaceRaylibDefault = 1;
 
     public static Raylib_cs.Color ToRaylib(Engine.Color c)
     {
