@@ -18,7 +18,7 @@ public class RenderingTests
     static SceneObject Box(string name, Vector3 position, bool isStatic = false, Material? material = null) =>
         At(name, position, new MeshRenderer { Mesh = Cube, Material = material ?? Grey, Static = isStatic });
 
-    /// <summary>A host with a main camera at the origin looking along +Z.</summary>
+    /// <summary>A host with a camera named "Main" at the origin looking along +Z.</summary>
     static HeadlessHost WithCamera(out Camera camera, int width = 1280, int height = 720)
     {
         var host = new HeadlessHost(width: width, height: height);
@@ -28,11 +28,278 @@ public class RenderingTests
     }
 
     [Fact]
-    public void Static_floor_plane_is_drawn()
+    public void Minimap_viewport_is_the_top_left_corner_drawn_after_the_main_view_and_only_while_enabled()
+    {
+        var host = WithCamera(out _, 1920, 1080);
+        var map = new Camera { Depth = 1, Viewport = new Rect(0f, 0.7f, 0.16875f, 0.3f) };
+        host.Spawn(new SceneObject("Map").Add(map));
+        host.Step();
+        Assert.Equal(["Main", "Map"], host.Drawn.LastViews.Select(v => v.Camera));
+        var v = host.Drawn.View("Map")!;
+        Assert.Equal((0, 756, 324, 324), (v.X, v.Y, v.Width, v.Height)); // origin bottom left: the top 30 % of the screen
+
+        map.Enabled = false;
+        host.Step();
+        Assert.Equal(["Main"], host.Drawn.LastViews.Select(x => x.Camera));
+    }
+
+    [Fact]
+    public void Tiny_screens_and_empty_viewports_draw_nothing_and_do_not_fail()
+    {
+        var host = WithCamera(out var main, 1, 1);
+        host.Spawn(new SceneObject("Corner").Add(new Camera { Viewport = new Rect(0f, 0.7f, 0.16875f, 0.3f) }));
+        host.Spawn(Box("Cube", new Vector3(0, 0, 5)));
+        host.Step();
+        Assert.Equal(["Main"], host.Drawn.LastViews.Select(v => v.Camera));
+        main.Viewport = new Rect(2f, 2f, 1f, 1f); // wholly off screen
+        host.Step();
+        Assert.Empty(host.Drawn.LastViews);
+    }
+
+    [Fact]
+    public void Cameras_draw_only_their_layers_and_what_lies_inside_the_view_volume()
+    {
+        var host = WithCamera(out var camera);
+        camera.FarClip = 50f;
+        camera.CullingMask = ~Layers.Mask(9);
+        host.Spawn(Box("Ahead", new Vector3(0, 0, 5)));
+        var hidden = Box("Map only", new Vector3(1, 0, 5));
+        hidden.Layer = 9;
+        host.Spawn(hidden);
+        host.Spawn(Box("Behind", new Vector3(0, 0, -5)));
+        host.Spawn(Box("Too far", new Vector3(0, 0, 80)));
+        host.Spawn(Box("Left of view", new Vector3(-40, 0, 5)));
+        host.Step();
+        Assert.Equal(["Ahead"], host.Drawn.View("Main")!.Draws.Select(d => d.Name));
+    }
+
+    static SceneObject PointLight(string name, Vector3 at, float intensity = 1f, float range = 20f) =>
+        At(name, at, new Light { Intensity = intensity, Range = range });
+
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(1, 6)]
+    [InlineData(2, 4)]
+    public void Each_item_is_lit_by_the_strongest_lights_that_reach_it_up_to_the_quality_limit(int level, int expected)
     {
         var host = WithCamera(out _);
-        host.Spawn(At("Floor", new Vector3(0, -1, 5), new MeshRenderer { Mesh = Mesh.Plane("floor", 4, 4), Material = Grey, Static = true }));
+        host.Engine.Rendering.Quality.SetLevel(level);
+        host.Spawn(Box("Cube", new Vector3(0, 0, 5)));
+        for (int i = 0; i < 12; i++) host.Spawn(PointLight($"L{i}", new Vector3(0, 1 + i, 5)));
+        host.Spawn(PointLight("Out of range", new Vector3(0, 0, 5 + 30)));
+        host.Spawn(PointLight("Off", new Vector3(0, 0.5f, 5), intensity: 0f));
+        host.Spawn(At("Sun", Vector3.Zero, new Light { Type = LightType.Directional, Intensity = 0.1f }));
         host.Step();
-        Assert.Single(host.Drawn.View("Main")!.Draws);
+        var lights = host.Drawn.View("Main")!.Draws.Single().Lights;
+        Assert.Equal(expected, lights.Count);
+        Assert.Contains("Sun", lights); // directional lights reach everything and come first
+        Assert.Equal(Enumerable.Range(0, expected - 1).Select(i => $"L{i}").Order(), lights.Where(l => l != "Sun").Order());
+    }
+
+    [Fact]
+    public void Light_intensity_read_every_frame_so_a_brightness_offset_applies_at_once()
+    {
+        var host = WithCamera(out _);
+        var light = new Light { Intensity = 1f, Color = new Color(1f, 0.5f, 0f) };
+        host.Spawn(new SceneObject("Lamp").Add(light));
+        host.Step();
+        light.Intensity = 1.6f;
+        host.Step();
+        Assert.Equal(new Color(1.6f, 0.8f, 0f), host.Engine.Rendering.Frame.Lights.Single().Color);
+    }
+
+    [Fact]
+    public void Static_geometry_is_baked_per_material_and_area_and_baked_again_when_it_moves()
+    {
+        var host = WithCamera(out _);
+        var other = new Material("Other");
+        var a = Box("A", new Vector3(0, 0, 5), isStatic: true);
+        host.Spawn(a);
+        host.Spawn(Box("B", new Vector3(1, 0, 5), isStatic: true));
+        host.Spawn(Box("C", new Vector3(-1, 0, 5), isStatic: true, material: other));
+        host.Spawn(Box("Far", new Vector3(0, 0, 5 + 3 * SceneRenderer.BatchCellSize), isStatic: true));
+        host.Spawn(Box("Moving", new Vector3(0, 1, 5)));
+        host.Step();
+        var draws = host.Drawn.View("Main")!.Draws;
+        Assert.Equal(4, draws.Count); // A+B, C, Far, Moving
+        Assert.Contains(draws, d => d.Name == "Moving");
+        Assert.Equal(3, host.Engine.Rendering.StaticBatchCount);
+
+        a.Transform.Position = new Vector3(0, 3, 5);
+        host.Step();
+        var baked = host.Engine.Rendering.Frame.Views[0].Opaque.Where(i => i.Renderer is null && i.Material == Grey).ToList();
+        Assert.Contains(baked, i => i.Mesh.Bounds.Max.Y >= 3.4f);
+    }
+
+    [Fact]
+    public void Opaque_items_come_nearest_first_and_transparent_ones_farthest_first()
+    {
+        var host = WithCamera(out _);
+        var glass = new Material("Glass") { Transparent = true };
+        foreach (var z in new[] { 6f, 3f, 9f })
+        {
+            host.Spawn(Box($"Solid {z}", new Vector3(0, 0, z)));
+            host.Spawn(Box($"Glass {z}", new Vector3(2, 0, z), material: glass));
+        }
+        host.Step();
+        Assert.Equal(["Solid 3", "Solid 6", "Solid 9", "Glass 9", "Glass 6", "Glass 3"], host.Drawn.View("Main")!.Draws.Select(d => d.Name));
+    }
+
+    static (HeadlessHost Host, LodGroup Group, SceneObject Statue) Statue()
+    {
+        var host = WithCamera(out _);
+        MeshRenderer R() => new() { Mesh = Mesh.Box("b", new Vector3(1, 2, 1)), Material = Grey };
+        var (r0, r1, r2) = (R(), R(), R());
+        var statue = new SceneObject("Statue")
+            .AddChild(new SceneObject("LOD0").Add(r0)).AddChild(new SceneObject("LOD1").Add(r1)).AddChild(new SceneObject("LOD2").Add(r2));
+        var group = new LodGroup();
+        group.SetLevels([new LodLevel(0.5f, r0), new LodLevel(0.2f, r1), new LodLevel(0.05f, r2)]);
+        statue.Add(group);
+        host.Spawn(statue);
+        return (host, group, statue);
+    }
+
+    [Theory]
+    [InlineData(1.5f, "LOD0")]
+    [InlineData(5f, "LOD1")]
+    [InlineData(15f, "LOD2")]
+    [InlineData(60f, null)]
+    public void Detail_level_follows_the_objects_height_on_screen(float distance, string? shown)
+    {
+        // Height 2 m, 60° field of view: relative height = 2 / (2·d·tan 30°) ≈ 1.73 / d.
+        var (host, _, statue) = Statue();
+        statue.Transform.Position = new Vector3(0, 0, distance);
+        host.Step();
+        Assert.Equal(shown is null ? [] : [shown], host.Drawn.View("Main")!.Draws.Select(d => d.Name));
+    }
+
+    [Fact]
+    public void A_reduced_copy_of_the_levels_shows_the_coarser_model_in_the_finest_band_and_can_be_undone()
+    {
+        var (host, group, statue) = Statue();
+        statue.Transform.Position = new Vector3(0, 0, 1.5f);
+        var authored = group.GetLevels();
+        var reduced = group.GetLevels();
+        reduced[0].Renderers = authored[1].Renderers;
+        reduced[0].FadeTransitionWidth = authored[1].FadeTransitionWidth;
+        group.SetLevels(reduced);
+        var finest = statue.FindChild("LOD0")!;
+        finest.SetActive(false); // a renderer in no level is drawn as any other, so the finest model is switched off too
+        host.Step();
+        Assert.Equal(["LOD1"], host.Drawn.View("Main")!.Draws.Select(d => d.Name));
+        finest.SetActive(true);
+        group.SetLevels(authored);
+        host.Step();
+        Assert.Equal(["LOD0"], host.Drawn.View("Main")!.Draws.Select(d => d.Name));
+    }
+
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(1, 4)]
+    [InlineData(2, 2)]
+    public void Particle_bursts_scale_with_the_quality_level(int level, int expected)
+    {
+        var host = WithCamera(out _);
+        host.Engine.Rendering.Quality.SetLevel(level);
+        host.Spawn(At("Sparks", new Vector3(0, 0, 5), new ParticleSystem { Burst = 8, EmissionRate = 0, Looping = false, Lifetime = 1f, LifetimeVariation = 0 }));
+        host.Step();
+        Assert.Equal(expected, host.Drawn.View("Main")!.Particles);
+    }
+
+    [Fact]
+    public void A_finished_one_shot_system_removes_its_object_once_its_particles_have_died()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var system = new ParticleSystem { Burst = 5, EmissionRate = 0, Duration = 0.2f, Looping = false, Lifetime = 0.5f, LifetimeVariation = 0, RemoveObjectWhenDone = true };
+        var o = host.Spawn(new SceneObject("Blood").Add(system));
+        host.Step();
+        Assert.Equal(5, system.ParticleCount);
+        host.Step(2);
+        Assert.False(system.IsPlaying);
+        Assert.True(o.IsAlive());
+        host.StepSeconds(0.5f);
+        Assert.False(o.IsAlive());
+    }
+
+    [Fact]
+    public void Trail_points_follow_the_object_and_expire_after_their_lifetime()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var trail = new TrailRenderer { Lifetime = 0.35f, MinVertexDistance = 0.5f, StartWidth = 1f, EndWidth = 0f };
+        var o = host.Spawn(new SceneObject("Tracer").Add(trail));
+        for (int i = 1; i <= 6; i++)
+        {
+            o.Transform.Position = new Vector3(i, 0, 0);
+            host.Step();
+        }
+        Assert.Equal(4, trail.PointCount); // points born within the last 0.35 s
+        var (head, width, _) = trail.GetPoint(trail.PointCount - 1);
+        Assert.Equal(new Vector3(6, 0, 0), head);
+        Assert.Equal(1f, width);
+        trail.Emitting = false;
+        host.Step(4);
+        Assert.Equal(0, trail.PointCount);
+    }
+
+    [Fact]
+    public void Lens_flares_need_the_layer_an_enabled_light_in_view_and_a_quality_above_low()
+    {
+        var host = WithCamera(out var camera);
+        var layer = new LensFlareLayer();
+        camera.Object.Add(layer);
+        host.Spawn(At("Lamp", new Vector3(0, 0, 10), new Light { Flare = true, Range = 10 }));
+        host.Spawn(At("Behind", new Vector3(0, 0, -10), new Light { Flare = true, Range = 10 }));
+        host.Spawn(At("Plain", new Vector3(1, 0, 10), new Light { Range = 10 }));
+        host.Step();
+        var flare = Assert.Single(host.Engine.Rendering.Frame.Views[0].Flares);
+        Assert.Equal("Lamp", flare.Source.Object.Name);
+        Assert.Equal(new Vector2(640, 360), flare.Position);
+
+        host.Engine.Rendering.Quality.SetLevel(Quality.Low);
+        host.Step();
+        Assert.Equal(0, host.Drawn.View("Main")!.Flares);
+        host.Engine.Rendering.Quality.SetLevel(Quality.High);
+        layer.Enabled = false;
+        host.Step();
+        Assert.Equal(0, host.Drawn.View("Main")!.Flares);
+    }
+
+    [Fact]
+    public void Texture_resolution_changes_only_when_costly_changes_are_applied()
+    {
+        var q = new Quality();
+        q.SetLevel(Quality.Low, applyExpensiveChanges: false);
+        Assert.Equal((4, 1, 0), (q.LightsPerObject, q.TextureDivisor, q.TextureVersion));
+        q.SetLevel(Quality.Low);
+        Assert.Equal((4, 1), (q.TextureDivisor, q.TextureVersion));
+        q.SetLevel(Quality.Med);
+        Assert.Equal((2, 2), (q.TextureDivisor, q.TextureVersion));
+    }
+
+    [Fact]
+    public void Reduced_textures_average_each_block_and_never_go_below_one_pixel()
+    {
+        var t = new Texture("t", 4, 2);
+        t.SetPixel(0, 0, Color.White);
+        t.SetPixel(1, 1, Color.White); // block (0..1, 0..1): half white, half transparent black
+        var (w, h, px) = TextureScaling.Reduce(t, 2);
+        Assert.Equal((2, 1), (w, h));
+        Assert.Equal(new byte[] { 127, 127, 127, 127, 0, 0, 0, 0 }, px);
+        var (tw, th, _) = TextureScaling.Reduce(t, 8);
+        Assert.Equal((1, 1), (tw, th));
+    }
+
+    [Fact]
+    public void Screen_points_and_rays_agree_with_the_viewport()
+    {
+        var host = WithCamera(out var camera, 800, 600);
+        camera.Viewport = new Rect(0.5f, 0f, 0.5f, 1f);
+        camera.Transform.Rotation = Rotations.Euler(0, 90, 0); // looking along +X
+        var p = camera.WorldToScreenPoint(new Vector3(10, 0, 0));
+        Assert.True(Vector3.Distance(new Vector3(600, 300, 10), p) < 1e-3f, p.ToString());
+        var (_, dir) = camera.ScreenPointToRay(new Vector2(600, 300));
+        Assert.True(Vector3.Distance(Vector3.UnitX, dir) < 1e-5f);
+        var corner = camera.WorldToScreenPoint(camera.Transform.Position + camera.ScreenPointToRay(new Vector2(700, 500)).Direction * 5);
+        Assert.True(Vector2.Distance(new Vector2(700, 500), new Vector2(corner.X, corner.Y)) < 0.01f);
     }
 }

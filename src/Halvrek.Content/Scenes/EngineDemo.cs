@@ -154,16 +154,33 @@ public static class EngineDemo
         renderers++;
         var sparks = new SceneObject("Sparks").Add(new ParticleSystem
         {
-            EmissionRate = 90f, Lifetime = 1.1f, StartSpeed = 4.5f, SpreadAngle = 18f, Gravity = 1f,
-            StartSize = 0.09f, EndSize = 0.03f, StartColor = new Color(1f, 0.85f, 0.4f), EndColor = new Color(1f, 0.3f, 0.05f, 0f),
+            EmissionRate = 90f,
+            Lifetime = 1.1f,
+            StartSpeed = 4.5f,
+            SpreadAngle = 18f,
+            Gravity = 1f,
+            StartSize = 0.09f,
+            EndSize = 0.03f,
+            StartColor = new Color(1f, 0.85f, 0.4f),
+            EndColor = new Color(1f, 0.3f, 0.05f, 0f),
         });
         sparks.Transform.LocalPosition = new Vector3(x0 + 2.5f * RoomSize, 0.2f, z0 + 1.5f * RoomSize);
         sparks.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
         scene.Add(sparks);
         var smoke = new SceneObject("Smoke").Add(new ParticleSystem
         {
-            EmissionRate = 14f, Lifetime = 3f, StartSpeed = 0.6f, SpreadAngle = 25f, Gravity = -0.04f, Drag = 0.3f, EmitRadius = 0.3f,
-            StartSize = 0.5f, EndSize = 1.8f, StartColor = new Color(0.55f, 0.55f, 0.58f, 0.55f), EndColor = new Color(0.4f, 0.4f, 0.42f, 0f), Additive = false,
+            EmissionRate = 14f,
+            Lifetime = 3f,
+            StartSpeed = 0.6f,
+            SpreadAngle = 25f,
+            Gravity = -0.04f,
+            Drag = 0.3f,
+            EmitRadius = 0.3f,
+            StartSize = 0.5f,
+            EndSize = 1.8f,
+            StartColor = new Color(0.55f, 0.55f, 0.58f, 0.55f),
+            EndColor = new Color(0.4f, 0.4f, 0.42f, 0f),
+            Additive = false,
         });
         smoke.Transform.LocalPosition = new Vector3(x0 + 0.5f * RoomSize, 0.3f, z0 + 1.5f * RoomSize);
         smoke.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
@@ -203,8 +220,14 @@ public static class EngineDemo
         var map = new SceneObject("Minimap Camera") { Tag = "MapCam" }.Add(
             new Camera
             {
-                Orthographic = true, OrthographicSize = 11f, Depth = 1f, NearClip = 1f, FarClip = 60f, Fog = false,
-                Viewport = new Rect(0f, 0.7f, 0.16875f, 0.3f), BackgroundColor = new Color(0.02f, 0.03f, 0.05f),
+                Orthographic = true,
+                OrthographicSize = 11f,
+                Depth = 1f,
+                NearClip = 1f,
+                FarClip = 60f,
+                Fog = false,
+                Viewport = new Rect(0f, 0.7f, 0.16875f, 0.3f),
+                BackgroundColor = new Color(0.02f, 0.03f, 0.05f),
             },
             new Follow { target = viewer.Transform, height = 30f });
         map.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
