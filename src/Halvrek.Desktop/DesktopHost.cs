@@ -14,8 +14,9 @@ public sealed class DesktopHost
 {
     public const string WindowTitle = "Halvrek 2";
 
-    public static int Run(CommandLine options, SceneCatalog scenes, string firstScene, Log log)
+    public static int Run(CommandLine options, SceneCatalog scenes, string firstScene, Log log, DesktopHooks? hooks = null)
     {
+        hooks ??= new DesktopHooks();
         bool automation = options.Frames is not null || options.Screenshot is not null || options.FixedDeltaTime is not null;
         string settingsPath = DesktopSettings.DefaultPath;
         var settings = DesktopSettings.Load(settingsPath, log);
@@ -41,7 +42,7 @@ public sealed class DesktopHost
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, settings, scenes, log, automation);
+            host = new DesktopHost(options, settings, scenes, log, automation, hooks);
             int code = host.Loop(firstScene);
             if (!automation) host.SaveSettings(settingsPath);
             return code;
@@ -65,9 +66,13 @@ public sealed class DesktopHost
     readonly GameEngine engine;
     readonly FrameStats stats = new();
     readonly RaylibRenderBackend renderer;
+    readonly RaylibInput input;
+    readonly DesktopHooks hooks;
+    bool engaged;
 
-    DesktopHost(CommandLine options, DesktopSettings settings, SceneCatalog scenes, Log log, bool automation)
+    DesktopHost(CommandLine options, DesktopSettings settings, SceneCatalog scenes, Log log, bool automation, DesktopHooks hooks)
     {
+        this.hooks = hooks;
         this.options = options;
         this.settings = settings;
         this.log = log;
@@ -78,8 +83,11 @@ public sealed class DesktopHost
         if (settings.Fullscreen && options.Size is null) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(automation ? 0 : settings.FrameCap);
 
-        engine = new GameEngine(new EngineOptions
+        GameEngine? created = null;
+        input = new RaylibInput(new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log));
+        engine = created = new GameEngine(new EngineOptions
         {
+            Input = input,
             Scenes = scenes,
             Resources = GameContent.Resources(),
             Preferences = Preferences.ForUser("halvrek2", log),
@@ -91,6 +99,7 @@ public sealed class DesktopHost
         renderer = new RaylibRenderBackend();
         engine.Rendering.Backend = renderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
+        hooks.Configure?.Invoke(engine);
     }
 
     void Shutdown()
@@ -109,6 +118,7 @@ public sealed class DesktopHost
             if (Raylib.WindowShouldClose()) break;
             HandleWindowKeys();
             UpdateScreenSize();
+            UpdateCursorCapture();
 
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
             long start = Stopwatch.GetTimestamp();
@@ -139,6 +149,23 @@ public sealed class DesktopHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             ToggleFullscreen();
+    }
+
+    /// <summary>Play captures the cursor once the player clicks into the window, and frees it when
+    /// play no longer wants it, when the window loses focus, or when Escape finds no on-screen
+    /// pause or back button to press.</summary>
+    void UpdateCursorCapture()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool wanted = hooks.PlayWantsCursor(engine);
+        if (input.Controls.PauseUnanswered || !wanted) engaged = false;
+        else if (!input.Captured && focused && Raylib.IsMouseButtonPressed(MouseButton.Left)) engaged = true;
+        bool capture = engaged && focused && wanted;
+        if (capture == input.Captured) return;
+        if (capture) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        input.Captured = capture;
+        input.IgnoreNextMotion();
     }
 
     void ToggleFullscreen()

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Halvrek.Engine;
+
+namespace Halvrek.Desktop;
+
+/// <summary>
+/// Turns mouse and keyboard into the touches the game reads, so the game stays touch-only.
+/// Free cursor: the mouse is finger 0. Captured cursor (play): mouse motion drags a virtual look
+/// finger on the right half (ended and begun again before it would leave its area, so the view
+/// turns without limit), WASD/arrows hold a virtual stick finger on the left half, and bound keys and
+/// mouse buttons tap or hold the on-screen button recorded under a style name in the last frame.
+/// Touch positions are pixels with the origin at the bottom left.
+/// </summary>
+public sealed class DesktopControls
+{
+    // Finger ids: 0 the mouse, 1–9 real touch points, then the virtual fingers. 20 is avoided:
+    // the game uses it to mean "no finger".
+    public const int MouseFinger = 0, LookFingerA = 10, LookFingerB = 11, StickFingerA = 12, StickFingerB = 13, FirstButtonFinger = 30;
+
+    // The look finger stays in the middle of the right half, clear of the corner buttons.
+    const float LookMinX = 0.55f, LookMaxX = 0.85f, LookMinY = 0.3f, LookMaxY = 0.9f;
+    const float LookHomeX = 0.7f, LookHomeY = 0.6f;
+    const float StickHomeX = 0.25f, StickHomeY = 1f / 3f;
+
+    sealed class Finger
+    {
+        public int Id;
+        public Vector2 Position;
+        public bool Down;
+        public bool EndNextFrame;
+    }
+
+    readonly Dictionary<string, DesktopBindings.Chord[]> bindings = new(StringComparer.Ordinal);
+    readonly Finger mouse = new() { Id = MouseFinger };
+    readonly Finger look = new() { Id = LookFingerA };
+    readonly Finger stick = new() { Id = StickFingerA };
+    readonly Finger[] buttons;
+    Vector2 lookCarry;
+    bool lookRestart;
+    Vector2 stickDirection;
+    bool mouseEndNextFrame;
+
+    public DesktopControls(DesktopSettings settings, Func<string, Rect?>? findButton = null, Log? log = null)
+    {
+        Settings = settings;
+        FindButton = findButton ?? (_ => null);
+        foreach (var (action, inputs) in settings.Bindings)
+        {
+            var chords = new List<DesktopBindings.Chord>();
+            foreach (var text in inputs ?? [])
+                if (DesktopBindings.Parse(text) is { } chord) chords.Add(chord);
+                else log?.Warning($"Desktop binding \"{text}\" for {action} is not a key or mouse button; it is ignored.");
+            bindings[action] = [.. chords];
+        }
+        buttons = [.. DesktopBindings.Buttons.Select((_, i) => new Finger { Id = FirstButtonFinger + i })];
+    }
+
+    public DesktopSettings Settings { get; }
+
+    /// <summary>The rectangle (GUI pixels, origin top left) of the on-screen button drawn with this
+    /// style in the last frame, or null when there is none.</summary>
+    public Func<string, Rect?> FindButton { get; set; }
+
+    /// <summary>Play has the cursor: mouse motion looks, keys walk.</summary>
+    public bool Captured { get; private set; }
+
+    /// <summary>The pause input went down with no pause or back button on screen (the host then frees the cursor).</summary>
+    public bool PauseUnanswered { get; private set; }
+
+    /// <summary>Adds this frame's touches to <paramref name="frame"/>.</summary>
+    public void Update(DesktopInputState input, bool captured, InputFrame frame)
+    {
+        int w = Math.Max(1, input.Width), h = Math.Max(1, input.Height);
+        PauseUnanswered = false;
+        if (captured != Captured)
+        {
+            Captured = captured;
+            lookCarry = default;
+            if (captured) End(mouse, frame, TouchPhase.Canceled);
+            else
+            {
+                End(look, frame, TouchPhase.Ended);
+                End(stick, frame, TouchPhase.Ended);
+            }
+        }
+
+        if (!captured) UpdateMouseFinger(input, h, frame);
+        UpdateButtons(input, w, h, frame);
+        if (captured)
+        {
+            UpdateLook(input, w, h, frame);
+            UpdateStick(input, w, h, frame);
+        }
+    }
+
+    void UpdateMouseFinger(DesktopInputState input, int h, InputFrame frame)
+    {
+        var position = new Vector2(input.MousePosition.X, h - input.MousePosition.Y);
+        if (mouseEndNextFrame)
+        {
+            mouseEndNextFrame = false;
+            End(mouse, frame, TouchPhase.Ended);
+            return;
+        }
+        bool down = input.MouseDown[(int)DesktopMouseButton.Left];
+        if (input.MousePressed[(int)DesktopMouseButton.Left] || (down && !mouse.Down)) Begin(mouse, position, frame);
+        else if (mouse.Down && !down) { mouse.Position = position; End(mouse, frame, TouchPhase.Ended); }
+        else if (mouse.Down) Move(mouse, position, frame);
+        else if (input.LostClick)
+        {
+            // Pressed and released between two polls: report a whole tap over two frames.
+            Begin(mouse, position, frame);
+            mouseEndNextFrame = true;
+        }
+    }
+
+    void UpdateLook(DesktopInputState input, int w, int h, InputFrame frame)
+    {
+        var delta = input.MouseDelta * Settings.MouseSensitivity;
+        // Window y grows downwards, touch y upwards: moving the mouse up drags the finger up.
+        lookCarry += new Vector2(delta.X, Settings.InvertY ? delta.Y : -delta.Y);
+        var home = new Vector2(LookHomeX * w, LookHomeY * h);
+        if (!look.Down || lookRestart)
+        {
+            lookRestart = false;
+            End(look, frame, TouchPhase.Ended);
+            look.Id = look.Id == LookFingerA ? LookFingerB : LookFingerA;
+            Begin(look, home, frame);
+            return; // the motion so far is applied from the new finger next frame
+        }
+        if (lookCarry == Vector2.Zero) { Move(look, look.Position, frame); return; }
+
+        // Move as far as the area allows; the rest waits for a fresh finger.
+        var min = new Vector2(LookMinX * w, LookMinY * h);
+        var max = new Vector2(LookMaxX * w, LookMaxY * h);
+        float t = 1f;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float p = axis == 0 ? look.Position.X : look.Position.Y, d = axis == 0 ? lookCarry.X : lookCarry.Y;
+            float lo = axis == 0 ? min.X : min.Y, hi = axis == 0 ? max.X : max.Y;
+            if (d > 0) t = MathF.Min(t, MathF.Max(0f, (hi - p) / d));
+            else if (d < 0) t = MathF.Min(t, MathF.Max(0f, (lo - p) / d));
+        }
+        var step = lookCarry * t;
+        lookCarry -= step;
+        if (t < 1f) lookRestart = true;
+        Move(look, look.Position + step, frame);
+    }
+
+    void UpdateStick(DesktopInputState input, int w, int h, InputFrame frame)
+    {
+        var direction = new Vector2(
+            (Down(input, DesktopBindings.MoveRight) ? 1 : 0) - (Down(input, DesktopBindings.MoveLeft) ? 1 : 0),
+            (Down(input, DesktopBindings.MoveForward) ? 1 : 0) - (Down(input, DesktopBindings.MoveBack) ? 1 : 0));
+        var home = new Vector2(StickHomeX * w, StickHomeY * h);
+        if (direction == Vector2.Zero)
+        {
+            End(stick, frame, TouchPhase.Ended);
+            stickDirection = default;
+            return;
+        }
+        if (!stick.Down)
+        {
+            stick.Id = stick.Id == StickFingerA ? StickFingerB : StickFingerA;
+            Begin(stick, home, frame); // the stick's base goes where the finger lands; it is pushed next frame
+            stickDirection = default;
+            return;
+        }
+        // Pushed well past the stick's edge, but never across the centre line.
+        float reach = MathF.Min(h / 5f, w * 0.25f - 1f);
+        stickDirection = direction;
+        Move(stick, home + direction * MathF.Max(reach, 0f), frame);
+    }
+
+    void UpdateButtons(DesktopInputState input, int w, int h, InputFrame frame)
+    {
+        for (int i = 0; i < DesktopBindings.Buttons.Count; i++)
+        {
+            var (action, styles, held) = DesktopBindings.Buttons[i];
+            var finger = buttons[i];
+            if (finger.Down)
+            {
+                if (finger.EndNextFrame || (held && !Down(input, action))) End(finger, frame, TouchPhase.Ended);
+                else Move(finger, finger.Position, frame);
+                continue;
+            }
+            if (!Pressed(input, action)) continue;
+            Rect? rect = null;
+            foreach (var style in styles)
+                if ((rect = FindButton(style)) is not null) break;
+            if (rect is not { } r)
+            {
+                if (action == DesktopBindings.Pause) PauseUnanswered = true;
+                continue;
+            }
+            var centre = new Vector2(r.X + r.Width * 0.5f, h - (r.Y + r.Height * 0.5f));
+            Begin(finger, centre, frame);
+            finger.EndNextFrame = !held;
+            // A new finger takes over the look or stick role on its half; give it back to the virtual finger.
+            if (Captured && centre.X > w / 2) lookRestart = true;
+            if (Captured && centre.X < w / 2 && stick.Down)
+            {
+                End(stick, frame, TouchPhase.Ended);
+                stick.Id = stick.Id == StickFingerA ? StickFingerB : StickFingerA;
+                Begin(stick, new Vector2(StickHomeX * w, StickHomeY * h), frame);
+            }
+        }
+    }
+
+    bool Down(DesktopInputState input, string action) => Test(input, action, pressedOnly: false);
+
+    bool Pressed(DesktopInputState input, string action) => Test(input, action, pressedOnly: true);
+
+    bool Test(DesktopInputState input, string action, bool pressedOnly)
+    {
+        if (!bindings.TryGetValue(action, out var chords)) return false;
+        foreach (var c in chords)
+        {
+            if (c.IsMouse && !Captured) continue; // with a free cursor the mouse is the pointer
+            bool modifiers = true;
+            foreach (var m in c.Modifiers) modifiers &= input.KeysDown.Contains(m);
+            if (!modifiers) continue;
+            bool hit = c.IsMouse
+                ? (pressedOnly ? input.MousePressed[(int)c.Mouse] : input.MouseDown[(int)c.Mouse])
+                : (pressedOnly ? input.KeysPressed.Contains(c.Key) : input.KeysDown.Contains(c.Key));
+            if (hit) return true;
+        }
+        return false;
+    }
+
+    static void Begin(Finger f, Vector2 position, InputFrame frame)
+    {
+        f.Down = true;
+        f.EndNextFrame = false;
+        f.Position = position;
+        frame.Touches.Add(new Touch(f.Id, position, TouchPhase.Began));
+    }
+
+    static void Move(Finger f, Vector2 position, InputFrame frame)
+    {
+        var delta = position - f.Position;
+        f.Position = position;
+        frame.Touches.Add(new Touch(f.Id, position, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, delta));
+    }
+
+    static void End(Finger f, InputFrame frame, TouchPhase phase)
+    {
+        if (!f.Down) return;
+        f.Down = false;
+        f.EndNextFrame = false;
+        frame.Touches.Add(new Touch(f.Id, f.Position, phase));
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Halvrek.Engine;
+
+namespace Halvrek.Desktop;
+
+/// <summary>One frame of raw desktop input, as the window reports it: window pixels with the
+/// origin at the top left.</summary>
+public sealed class DesktopInputState
+{
+    public int Width = 1, Height = 1;
+
+    public Vector2 MousePosition;
+
+    /// <summary>Mouse motion since the last frame (relative motion while the cursor is captured).</summary>
+    public Vector2 MouseDelta;
+
+    public readonly bool[] MouseDown = new bool[4];
+    public readonly bool[] MousePressed = new bool[4];
+    public readonly bool[] MouseReleased = new bool[4];
+
+    /// <summary>A click so short that it fell between two polls (seen only as a tap gesture).</summary>
+    public bool LostClick;
+
+    public readonly HashSet<Key> KeysDown = [];
+
+    /// <summary>Keys that went down this frame, also those already up again.</summary>
+    public readonly HashSet<Key> KeysPressed = [];
+
+    public void Clear()
+    {
+        MouseDelta = default;
+        Array.Clear(MouseDown);
+        Array.Clear(MousePressed);
+        Array.Clear(MouseReleased);
+        LostClick = false;
+        KeysDown.Clear();
+        KeysPressed.Clear();
+    }
+}

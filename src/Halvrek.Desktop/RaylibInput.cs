@@ -1,0 +1,99 @@
+using System.Numerics;
+using Halvrek.Engine;
+using Raylib_cs;
+
+namespace Halvrek.Desktop;
+
+/// <summary>
+/// The engine's input source on the desktop: reads the window's keys, mouse and touch points once
+/// per frame (raylib polls them when the previous frame is presented) and passes mouse and keys
+/// through <see cref="DesktopControls"/>, which makes the touches.
+/// </summary>
+sealed class RaylibInput(DesktopControls controls) : IInputSource
+{
+    static readonly (KeyboardKey Raylib, Key Key)[] KeyMap = BuildKeyMap();
+    static readonly Dictionary<int, Key> ByRaylibCode = KeyMap.ToDictionary(k => (int)k.Raylib, k => k.Key);
+
+    readonly DesktopInputState state = new();
+    readonly Dictionary<int, Vector2> touchPoints = [];
+    readonly Dictionary<int, Vector2> touchPointsBefore = [];
+    bool skipDelta;
+
+    public DesktopControls Controls => controls;
+
+    /// <summary>Whether play currently has the cursor captured; set by the host.</summary>
+    public bool Captured { get; set; }
+
+    /// <summary>The first motion after the cursor is captured or freed is a jump, not a move.</summary>
+    public void IgnoreNextMotion() => skipDelta = true;
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.AddRange([
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        ]);
+        return [.. map];
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        state.Clear();
+        state.Width = Raylib.GetScreenWidth();
+        state.Height = Raylib.GetScreenHeight();
+        state.MousePosition = Raylib.GetMousePosition();
+        state.MouseDelta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
+        skipDelta = false;
+        foreach (var (button, mine) in new[] { (MouseButton.Left, DesktopMouseButton.Left), (MouseButton.Right, DesktopMouseButton.Right), (MouseButton.Middle, DesktopMouseButton.Middle) })
+        {
+            state.MouseDown[(int)mine] = Raylib.IsMouseButtonDown(button);
+            state.MousePressed[(int)mine] = Raylib.IsMouseButtonPressed(button);
+            state.MouseReleased[(int)mine] = Raylib.IsMouseButtonReleased(button);
+        }
+        // A click wholly between two polls leaves no button state, only the gesture it made.
+        state.LostClick = Raylib.IsGestureDetected(Gesture.Tap) && !state.MouseDown[1] && !state.MousePressed[1] && !state.MouseReleased[1];
+
+        foreach (var (rl, key) in KeyMap)
+            if (Raylib.IsKeyDown(rl)) state.KeysDown.Add(key);
+        // Taps shorter than a frame are only in the queue of pressed keys; read it to the end.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (ByRaylibCode.TryGetValue(code, out var key)) state.KeysPressed.Add(key);
+        while (Raylib.GetCharPressed() != 0) { }
+
+        frame.KeysHeld.UnionWith(state.KeysDown);
+        frame.KeysHeld.UnionWith(state.KeysPressed); // a tap counts as held for this one frame
+        ReadTouchPoints(frame);
+        controls.Update(state, Captured, frame);
+    }
+
+    void ReadTouchPoints(InputFrame frame)
+    {
+        // The mouse is reported as a touch point by raylib only on touch platforms; desktop touch
+        // screens give real points here, as fingers 1–9.
+        int count = Raylib.GetTouchPointCount();
+        touchPointsBefore.Clear();
+        foreach (var (id, p) in touchPoints) touchPointsBefore[id] = p;
+        touchPoints.Clear();
+        int h = Raylib.GetScreenHeight();
+        for (int i = 0; i < count && i < 9; i++)
+        {
+            int id = 1 + Math.Clamp(Raylib.GetTouchPointId(i), 0, 8);
+            var p = Raylib.GetTouchPosition(i);
+            touchPoints[id] = new Vector2(p.X, h - p.Y);
+        }
+        foreach (var (id, p) in touchPoints)
+            frame.Touches.Add(touchPointsBefore.TryGetValue(id, out var before)
+                ? new Touch(id, p, p == before ? TouchPhase.Stationary : TouchPhase.Moved, p - before)
+                : new Touch(id, p, TouchPhase.Began));
+        foreach (var (id, p) in touchPointsBefore)
+            if (!touchPoints.ContainsKey(id)) frame.Touches.Add(new Touch(id, p, TouchPhase.Ended));
+    }
+}
