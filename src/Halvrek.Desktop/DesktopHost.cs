@@ -67,6 +67,7 @@ public sealed class DesktopHost
     readonly FrameStats stats = new();
     readonly RaylibRenderBackend renderer;
     readonly RaylibInput input;
+    readonly RaylibAudioBackend? audio;
     readonly DesktopHooks hooks;
     bool engaged;
 
@@ -99,13 +100,17 @@ public sealed class DesktopHost
         renderer = new RaylibRenderBackend();
         engine.Rendering.Backend = renderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
+        audio = RaylibAudioBackend.TryCreate(log);
+        engine.Sound.Backend = audio;
         hooks.Configure?.Invoke(engine);
     }
 
     void Shutdown()
     {
         engine.Rendering.Backend = null;
+        engine.Sound.Backend = null;
         renderer.Dispose();
+        audio?.Dispose();
     }
 
     int Loop(string firstScene)

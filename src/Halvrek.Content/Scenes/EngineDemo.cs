@@ -7,8 +7,8 @@ namespace Halvrek.Content;
 /// The engine's visual test: six lit, textured rooms joined by doorways, crates and pillars (static
 /// geometry), spinning cubes (instanced), sixteen coloured lights with flares, a light that orbits
 /// with a trail, sparks and smoke, a statue with three levels of detail, and a minimap camera in
-/// the top-left corner. Touch controls walk and look (the desktop maps mouse and keys onto them);
-/// Q steps through the quality levels.
+/// the top-left corner, a humming machine that is heard from its side. Touch controls walk and look
+/// (the desktop maps mouse and keys onto them); P plays a chime, Q steps through the quality levels.
 /// </summary>
 public static class EngineDemo
 {
@@ -164,6 +164,7 @@ public static class EngineDemo
             StartColor = new Color(1f, 0.85f, 0.4f),
             EndColor = new Color(1f, 0.3f, 0.05f, 0f),
         });
+        sparks.Add(new AudioSource { Clip = ProceduralSounds.Hum("hum"), Loop = true, PlayOnCreate = true, Volume = 0.6f, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 25f });
         sparks.Transform.LocalPosition = new Vector3(x0 + 2.5f * RoomSize, 0.2f, z0 + 1.5f * RoomSize);
         sparks.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
         scene.Add(sparks);
@@ -209,7 +210,9 @@ public static class EngineDemo
         viewer.Transform.LocalPosition = new Vector3(0f, 1.7f, z0 + 1.2f);
         var eye = new SceneObject("Main Camera").Add(
             new Camera { FieldOfView = 70f, NearClip = 0.05f, FarClip = 200f, CullingMask = ~Layers.Mask(MapOnlyLayer), BackgroundColor = new Color(0.06f, 0.07f, 0.1f) },
-            new LensFlareLayer());
+            new LensFlareLayer(),
+            new AudioListener(),
+            new AudioSource());
         eye.Transform.LocalRotation = Rotations.Euler(12f, 0f, 0f);
         viewer.AddChild(eye);
         var marker = new SceneObject("Map Marker") { Layer = MapOnlyLayer }.Add(new MeshRenderer { Mesh = Mesh.Box("marker", new Vector3(1.2f, 0.2f, 1.2f)), Material = a.Marker });
@@ -232,7 +235,7 @@ public static class EngineDemo
             new Follow { target = viewer.Transform, height = 30f });
         map.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         scene.Add(map);
-        scene.Add(new SceneObject("Demo Keys").Add(new DemoKeys()));
+        scene.Add(new SceneObject("Demo Keys").Add(new DemoKeys { chime = ProceduralSounds.Chime("chime"), speaker = eye.GetComponent<AudioSource>() }));
         scene.Add(root);
     }
 
@@ -335,11 +338,15 @@ public static class EngineDemo
         }
     }
 
-    /// <summary>Q steps through the quality levels.</summary>
+    /// <summary>P plays a chime over whatever plays; Q steps through the quality levels.</summary>
     sealed class DemoKeys : Component
     {
+        public AudioClip? chime;
+        public AudioSource? speaker;
+
         protected override void OnTick()
         {
+            if (Input.GetKeyDown(Key.P) && chime is not null) speaker?.PlayOneShot(chime);
             if (Input.GetKeyDown(Key.Q))
             {
                 var quality = Engine.Rendering.Quality;

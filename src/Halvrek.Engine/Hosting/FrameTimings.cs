@@ -13,10 +13,11 @@ public sealed class FrameTimings
 
     public double GuiMs { get; private set; }
 
-    internal void Record(long start, long simulated, long rendered, long guiDone)
+    internal void Record(long start, long simulated, long rendered, long guiStarted, long guiDone)
     {
-        SimulationMs = Stopwatch.GetElapsedTime(start, simulated).TotalMilliseconds;
+        // Audio runs between rendering and the GUI passes; it counts as simulation.
+        SimulationMs = (Stopwatch.GetElapsedTime(start, simulated) + Stopwatch.GetElapsedTime(rendered, guiStarted)).TotalMilliseconds;
         RenderMs = Stopwatch.GetElapsedTime(simulated, rendered).TotalMilliseconds;
-        GuiMs = Stopwatch.GetElapsedTime(rendered, guiDone).TotalMilliseconds;
+        GuiMs = Stopwatch.GetElapsedTime(guiStarted, guiDone).TotalMilliseconds;
     }
 }

@@ -28,6 +28,7 @@ public sealed class GameEngine
         Input = new Input(options.Input);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
         Rendering = new SceneRenderer(this);
+        Sound = new SoundSystem(this);
     }
 
     public SceneGraph Graph { get; }
@@ -58,6 +59,9 @@ public sealed class GameEngine
 
     /// <summary>Cameras, lights, renderers and effects, and the backend that draws them.</summary>
     public SceneRenderer Rendering { get; }
+
+    /// <summary>Playing sounds, the listener volume, and the backend that plays them.</summary>
+    public SoundSystem Sound { get; }
 
     /// <summary>How long the parts of the last frame took, for frame-time read-outs and benchmarks.</summary>
     public FrameTimings Timings { get; } = new();
@@ -90,14 +94,16 @@ public sealed class GameEngine
 
         // 6. Path-finding agents and animation controllers advance here as those layers land.
 
-        // 7. Particles and trails advance, then the cameras render.
+        // 7. Particles and trails advance, then the cameras render; sounds follow their sources.
         long simulated = Stopwatch.GetTimestamp();
         Rendering.Render();
         long rendered = Stopwatch.GetTimestamp();
+        Sound.Update();
 
         // 8. GUI passes.
+        long guiStarted = Stopwatch.GetTimestamp();
         RunGuiPasses();
-        Timings.Record(started, simulated, rendered, Stopwatch.GetTimestamp());
+        Timings.Record(started, simulated, rendered, guiStarted, Stopwatch.GetTimestamp());
 
         // 9. End of frame: removals take effect, then a requested scene switch happens.
         Graph.ApplyRemovals();

@@ -29,7 +29,11 @@ public sealed class HeadlessHost
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
         Engine.Rendering.Backend = Drawn;
+        Engine.Sound.Backend = Heard;
     }
+
+    /// <summary>What audio played.</summary>
+    public RecordingAudioBackend Heard { get; } = new();
 
     /// <summary>What the cameras drew in the last frame.</summary>
     public RecordingRenderBackend Drawn { get; } = new();
