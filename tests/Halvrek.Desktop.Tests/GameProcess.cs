@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Halvrek.Desktop.Tests;
+
+/// <summary>Runs the built game executable, under Xvfb when asked, with its own settings folder.</summary>
+static class GameProcess
+{
+    public static readonly bool XvfbAvailable = FindOnPath("xvfb-run") is not null;
+
+    public const string NoXvfb = "xvfb-run is not installed (Debian package xvfb); the window smoke tests need it.";
+
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    /// <summary>The game's assembly, built beside this test project in the same configuration.</summary>
+    public static string Assembly
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            string framework = dir.Name, configuration = dir.Parent!.Name;
+            var root = dir;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Halvrek.slnx"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException("The repository root (Halvrek.slnx) was not found above " + AppContext.BaseDirectory);
+            return Path.Combine(root.FullName, "src", "Halvrek.Desktop", "bin", configuration, framework, "Halvrek.dll");
+        }
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(IEnumerable<string> args, bool underXvfb = true, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var psi = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // -a looks for a free display upwards from -n; a random start keeps runs of other test
+        // suites on this machine (which start at :99) from picking the same number at the same moment.
+        if (underXvfb)
+            foreach (var a in new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet" })
+                psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Assembly);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var config = Directory.CreateTempSubdirectory("halvrek-smoke-");
+        psi.Environment["XDG_CONFIG_HOME"] = config.FullName;
+        environment?.Invoke(psi.Environment);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within 120 s.");
+        }
+        p.WaitForExit();
+        try { config.Delete(recursive: true); } catch (IOException) { }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+}
+
+/// <summary>A fact that is skipped, saying why, when xvfb-run is missing.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!GameProcess.XvfbAvailable) Skip = GameProcess.NoXvfb;
+    }
+}
