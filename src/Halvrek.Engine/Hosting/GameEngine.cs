@@ -25,6 +25,7 @@ public sealed class GameEngine
         Sequences = new SequenceRunner(this);
         Scenes = new SceneLoader(this, options.Scenes);
         Input = new Input(options.Input);
+        Animation = new AnimationSystem(this);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
     }
 
@@ -37,6 +38,8 @@ public sealed class GameEngine
     public SequenceRunner Sequences { get; }
 
     public SceneLoader Scenes { get; }
+
+    public AnimationSystem Animation { get; }
 
     public ResourceCatalog Resources { get; }
 
@@ -79,7 +82,9 @@ public sealed class GameEngine
         Timers.RunDue();
         Sequences.Resume();
 
-        // 6. Path-finding agents and animation controllers advance here as those layers land.
+        // 6. Path-finding agents move (with the navigation layer); animation controllers advance
+        //    and fire their events.
+        Animation.Advance();
         // 7. Cameras render here once the renderer lands.
 
         // 8. GUI passes.
