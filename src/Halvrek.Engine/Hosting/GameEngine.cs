@@ -27,6 +27,8 @@ public sealed class GameEngine
         Input = new Input(options.Input);
         Animation = new AnimationSystem(this);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
+        Ads = options.Ads ?? new LocalAdService();
+        Application = new Application(options.Platform);
     }
 
     public SceneGraph Graph { get; }
@@ -53,7 +55,9 @@ public sealed class GameEngine
 
     public Screen Screen { get; } = new();
 
-    public Application Application { get; } = new();
+    public Application Application { get; }
+
+    public IAdvertisingService Ads { get; }
 
     public LinkOpener Links { get; }
 
@@ -66,8 +70,9 @@ public sealed class GameEngine
     {
         Time.BeginFrame(realDeltaTime);
 
-        // 1. Read this frame's touches and keys.
+        // 1. Read this frame's touches and keys; services hand over their answers.
         Input.BeginFrame();
+        Ads.DeliverAnswers();
 
         // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger
         //    hooks, join here with the physics layer.

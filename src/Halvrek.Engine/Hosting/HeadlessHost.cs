@@ -13,7 +13,8 @@ public sealed class HeadlessHost
     readonly RecordingLinkLauncher links = new();
 
     public HeadlessHost(SceneCatalog? scenes = null, ResourceCatalog? resources = null, int seed = 1,
-        float frameTime = 1f / 60f, Preferences? preferences = null, int width = 1280, int height = 720)
+        float frameTime = 1f / 60f, Preferences? preferences = null, int width = 1280, int height = 720,
+        IAdvertisingService? ads = null, RuntimePlatform platform = RuntimePlatform.Desktop)
     {
         FrameTime = frameTime;
         Engine = new GameEngine(new EngineOptions
@@ -25,6 +26,8 @@ public sealed class HeadlessHost
             Log = new Log((level, text) => { lock (logLines) logLines.Add(level == LogLevel.Info ? text : $"{level}: {text}"); }),
             Input = Input,
             LinkLauncher = links,
+            Ads = ads,
+            Platform = platform,
         });
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
