@@ -9,8 +9,6 @@ namespace Halvrek.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    readonly List<Component> guiPass = [];
-
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -26,6 +24,7 @@ public sealed class GameEngine
         Scenes = new SceneLoader(this, options.Scenes);
         Input = new Input(options.Input);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
+        Gui = new Gui(this);
     }
 
     public SceneGraph Graph { get; }
@@ -53,6 +52,9 @@ public sealed class GameEngine
     public Application Application { get; } = new();
 
     public LinkOpener Links { get; }
+
+    /// <summary>The immediate-mode GUI: its passes, draw list and backend.</summary>
+    public Gui Gui { get; }
 
     public bool SurviveErrors { get; set; }
 
@@ -82,20 +84,12 @@ public sealed class GameEngine
         // 6. Path-finding agents and animation controllers advance here as those layers land.
         // 7. Cameras render here once the renderer lands.
 
-        // 8. GUI passes.
-        RunGuiPasses();
+        // 8. GUI passes: layout, one per pointer event, repaint; ordered by GUI depth.
+        Gui.RunPasses();
 
         // 9. End of frame: removals take effect, then a requested scene switch happens.
         Graph.ApplyRemovals();
         Scenes.ApplyPending();
-    }
-
-    void RunGuiPasses()
-    {
-        guiPass.Clear();
-        Graph.CollectGuiComponents(guiPass);
-        foreach (var c in guiPass)
-            if (c.IsActiveAndEnabled) Graph.Call(c, static x => x.RunGuiPass());
     }
 
     /// <summary>Brings a built hierarchy into the running scene.</summary>
