@@ -302,6 +302,7 @@ public sealed class Gui
             finally
             {
                 c.guiDepth = depth;
+                ResetState();
                 owner = null;
             }
         }
@@ -311,17 +312,23 @@ public sealed class Gui
 
     void BeginComponent(Component c)
     {
+        ResetState();
         owner = c;
+        depth = c.guiDepth;
+        Layout.Reset(engine.Screen.Width, engine.Screen.Height);
+    }
+
+    void ResetState()
+    {
         controls = 0;
         skin = null;
         color = Color.White;
-        depth = c.guiDepth;
+        depth = 0;
         baseMatrix = matrix = inverse = Matrix3x2.Identity;
         inverseValid = inverseExists = true;
         compound = false;
         segmentRotation = rotation = 0f;
         segmentPivot = lastPivot = Vector2.Zero;
-        Layout.Reset(engine.Screen.Width, engine.Screen.Height);
     }
 
     internal void RequirePass()
@@ -518,7 +525,8 @@ public sealed class Gui
     }
 
     /// <summary>Stretches a picture over <paramref name="r"/>, keeping its border at its own size
-    /// (nine-slice) when the style gives one; borders shrink evenly when the rectangle is too small.</summary>
+    /// (nine-slice) when the style gives one; borders shrink evenly when the rectangle, or the
+    /// picture, is too small for them.</summary>
     void PaintPicture(Rect r, Texture picture, GuiEdges border, bool flipX, bool flipY)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
@@ -529,8 +537,10 @@ public sealed class Gui
             return;
         }
         float sl = MathF.Max(border.Left, 0f), sr = MathF.Max(border.Right, 0f), st = MathF.Max(border.Top, 0f), sb = MathF.Max(border.Bottom, 0f);
-        if (sl + sr > tw) { float k = tw / (sl + sr); sl *= k; sr *= k; }
-        if (st + sb > th) { float k = th / (st + sb); st *= k; sb *= k; }
+        // Keep at least one texel between the borders to stretch over the middle.
+        float midW = MathF.Min(1f, tw * 0.5f), midH = MathF.Min(1f, th * 0.5f);
+        if (sl + sr > tw - midW) { float k = (tw - midW) / (sl + sr); sl *= k; sr *= k; }
+        if (st + sb > th - midH) { float k = (th - midH) / (st + sb); st *= k; sb *= k; }
         // Mirrored, the picture's right border lands on the left of the rectangle.
         float dl = flipX ? sr : sl, dr = flipX ? sl : sr, dt = flipY ? sb : st, db = flipY ? st : sb;
         if (dl + dr > r.Width) { float k = r.Width / (dl + dr); dl *= k; dr *= k; }

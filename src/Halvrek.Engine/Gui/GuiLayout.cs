@@ -1,12 +1,13 @@
 namespace Halvrek.Engine;
 
 /// <summary>
-/// Widgets that take their place from a layout instead of a rectangle. Areas, vertical groups and
-/// horizontal rows stack what is put into them from their top-left corner, with no gaps but the
-/// spaces asked for. A widget's width is its width option, else its style's fixed width, else
-/// (in a vertical group of known width) the group's width, else its content's width; its height
-/// is its height option, else its style's fixed height, else its content's height at that width.
-/// Outside any area the whole screen is a vertical group. The layout is worked out as the widgets
+/// Widgets that take their place from a layout instead of a rectangle. Areas and columns stack
+/// what is put into them downward, rows left to right, from their top-left corner, with no gaps
+/// but the spaces asked for. A widget's width is its width option, else its style's fixed width,
+/// else (in a column of known width, such as an area) the column's width, else its content's
+/// width; its height is its height option, else its style's fixed height, else its content's
+/// height at that width. A row is as high as its highest widget. Outside any area the whole
+/// screen is a column. The layout is worked out as the widgets
 /// come, the same way in every pass, so each pass sees the same rectangles.
 /// </summary>
 public sealed class GuiLayout
@@ -38,7 +39,7 @@ public sealed class GuiLayout
 
     // ---- Groups ----
 
-    /// <summary>Starts a vertical group at a fixed rectangle; it takes no room in the enclosing layout.</summary>
+    /// <summary>Starts a column at a fixed rectangle; it takes no room in the enclosing layout.</summary>
     public void BeginArea(Rect area)
     {
         gui.RequirePass();
@@ -52,15 +53,15 @@ public sealed class GuiLayout
         count--;
     }
 
-    public void BeginVertical(params ReadOnlySpan<GuiOption> options) => BeginGroup(horizontal: false, options);
+    public void BeginColumn(params ReadOnlySpan<GuiOption> options) => BeginGroup(horizontal: false, options);
 
-    public void EndVertical() => EndGroup(horizontal: false);
+    public void EndColumn() => EndGroup(horizontal: false);
 
-    public void BeginHorizontal(params ReadOnlySpan<GuiOption> options) => BeginGroup(horizontal: true, options);
+    public void BeginRow(params ReadOnlySpan<GuiOption> options) => BeginGroup(horizontal: true, options);
 
-    public void EndHorizontal() => EndGroup(horizontal: true);
+    public void EndRow() => EndGroup(horizontal: true);
 
-    /// <summary>A gap of <paramref name="pixels"/> along the current group's direction.</summary>
+    /// <summary>A gap of <paramref name="pixels"/>: downward in a column, rightward in a row.</summary>
     public void Space(float pixels)
     {
         gui.RequirePass();
@@ -165,7 +166,7 @@ public sealed class GuiLayout
         gui.RequirePass();
         var g = stack[count - 1];
         if (count <= 1 || g.Area || g.Horizontal != horizontal)
-            throw new InvalidOperationException(horizontal ? "EndHorizontal without a matching BeginHorizontal." : "EndVertical without a matching BeginVertical.");
+            throw new InvalidOperationException(horizontal ? "EndRow without a matching BeginRow." : "EndColumn without a matching BeginColumn.");
         count--;
         float width = g.KnownWidth ? g.Width : g.Horizontal ? g.Used : g.Across;
         float height = g.KnownHeight ? g.Height : g.Horizontal ? g.Across : g.Used;

@@ -140,7 +140,7 @@ public static class SkinPictures
         b.TextColor = Color.White;
 
         skin.HorizontalSlider.Background = Panel("default slider", 32, 12, 5f, new Color(0.08f, 0.08f, 0.1f, 0.9f), new Color(0.2f, 0.2f, 0.24f, 0.9f), new Color(1f, 1f, 1f, 0.2f), 1f);
-        skin.HorizontalSlider.Border = GuiEdges.All(6f);
+        skin.HorizontalSlider.Border = GuiEdges.All(5f);
         skin.HorizontalSliderThumb.Background = Disc("default thumb", 24, new Color(0.95f, 0.95f, 0.98f), new Color(0.7f, 0.72f, 0.78f), new Color(0f, 0f, 0f, 0.4f), 1.5f);
         skin.HorizontalSliderThumb.Active.Background = Disc("default thumb active", 24, new Color(0.75f, 0.85f, 1f), new Color(0.5f, 0.62f, 0.85f), new Color(0f, 0f, 0f, 0.4f), 1.5f);
         return skin;

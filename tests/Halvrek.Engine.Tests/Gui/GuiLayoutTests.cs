@@ -19,14 +19,14 @@ public class GuiLayoutTests
             l.Label("abcd", text);                                      // stretched width, content height
             l.Label("aaaa bbbb cccc dddd eeee", wrapped);               // wrapped at the area's width: 2 lines
             l.Space(7);
-            l.BeginHorizontal();
+            l.BeginRow();
             l.Label("ab", text);                                        // content width in a row
             l.Space(3);
-            l.BeginVertical();
+            l.BeginColumn();
             l.Label("abcdef", text);
             l.Label("a", text);
-            l.EndVertical();
-            l.EndHorizontal();
+            l.EndColumn();
+            l.EndRow();
             l.Box("", "After", GuiOption.Height(5));
             l.EndArea();
             l.Box("", "Screen", GuiOption.Height(5));                  // outside an area: the screen

@@ -46,6 +46,17 @@ public class GuiPaintTests
         Assert.All(r.Quads, q => Assert.Equal(mirrored, q.Quad.FlipX));
     }
 
+    [Fact]
+    public void Borders_that_fill_the_whole_picture_still_leave_a_middle_to_stretch()
+    {
+        // 12 px high with 6 px borders above and below: no row of the picture is left between them.
+        var style = new GuiStyle("Track") { Background = new Texture("track", 16, 12), Border = new GuiEdges(4, 6, 4, 6) };
+        var r = Paint(gui => gui.Box(new Rect(0, 0, 100, 32), "", style));
+        float covered = r.Quads.Where(q => q.Quad.Destination.X == 0).Sum(q => q.Quad.Destination.Height);
+        Assert.Equal(32f, covered, 3);
+        Assert.Contains(r.Quads, q => q.Quad.Source.Height is > 0f and <= 1f && q.Quad.Destination.Height > 20f);
+    }
+
     [Theory]
     [InlineData(GuiAlignment.TopLeft, 15f, 7f)]
     [InlineData(GuiAlignment.MiddleCenter, 90f, 40f)]

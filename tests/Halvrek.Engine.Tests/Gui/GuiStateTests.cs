@@ -90,7 +90,7 @@ public class GuiStateTests
         var (open, _) = GuiHosts.With(gui => gui.Layout.BeginArea(new Rect(0, 0, 100, 100)));
         var e = Assert.Throws<InvalidOperationException>(() => open.Step());
         Assert.Contains("layout group", e.Message);
-        var (unmatched, _) = GuiHosts.With(gui => gui.Layout.EndVertical());
+        var (unmatched, _) = GuiHosts.With(gui => gui.Layout.EndColumn());
         Assert.Throws<InvalidOperationException>(() => unmatched.Step());
     }
 }
