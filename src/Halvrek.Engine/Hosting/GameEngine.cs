@@ -9,8 +9,6 @@ namespace Halvrek.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    readonly List<Component> guiPass = [];
-
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -29,6 +27,7 @@ public sealed class GameEngine
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
         Ads = options.Ads ?? new LocalAdService();
         Application = new Application(options.Platform);
+        Gui = new Gui(this);
     }
 
     public SceneGraph Graph { get; }
@@ -61,6 +60,9 @@ public sealed class GameEngine
 
     public LinkOpener Links { get; }
 
+    /// <summary>The immediate-mode GUI: its passes, draw list and backend.</summary>
+    public Gui Gui { get; }
+
     public bool SurviveErrors { get; set; }
 
     internal bool PrepareScenesInline { get; }
@@ -90,22 +92,15 @@ public sealed class GameEngine
         // 6. Path-finding agents move (with the navigation layer); animation controllers advance
         //    and fire their events.
         Animation.Advance();
+
         // 7. Cameras render here once the renderer lands.
 
-        // 8. GUI passes.
-        RunGuiPasses();
+        // 8. GUI passes: layout, one per pointer event, repaint; ordered by GUI depth.
+        Gui.RunPasses();
 
         // 9. End of frame: removals take effect, then a requested scene switch happens.
         Graph.ApplyRemovals();
         Scenes.ApplyPending();
-    }
-
-    void RunGuiPasses()
-    {
-        guiPass.Clear();
-        Graph.CollectGuiComponents(guiPass);
-        foreach (var c in guiPass)
-            if (c.IsActiveAndEnabled) Graph.Call(c, static x => x.RunGuiPass());
     }
 
     /// <summary>Brings a built hierarchy into the running scene.</summary>

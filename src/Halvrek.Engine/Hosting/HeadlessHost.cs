@@ -49,6 +49,12 @@ public sealed class HeadlessHost
 
     public SceneGraph Graph => Engine.Graph;
 
+    /// <summary>What the GUI drew in the last frame's repaint pass, back to front.</summary>
+    public IReadOnlyList<GuiDraw> GuiDraws => Engine.Gui.Draws;
+
+    /// <summary>The buttons the GUI drew in the last frame.</summary>
+    public IReadOnlyList<GuiButtonRecord> GuiButtons => Engine.Gui.Buttons;
+
     /// <summary>Builds a registered scene at once, replacing what runs.</summary>
     public HeadlessHost LoadScene(string name)
     {
