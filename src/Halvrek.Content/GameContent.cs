@@ -13,6 +13,7 @@ public static class GameContent
         var scenes = new SceneCatalog();
         scenes.Add(ClockDemo.SceneName, ClockDemo.Build);
         scenes.Add(GuiDemo.SceneName, GuiDemo.Build);
+        FlowPlaceholders.Register(scenes);
         return scenes;
     }
 

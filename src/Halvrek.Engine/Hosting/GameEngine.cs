@@ -63,6 +63,15 @@ public sealed class GameEngine
     /// <summary>The immediate-mode GUI: its passes, draw list and backend.</summary>
     public Gui Gui { get; }
 
+    /// <summary>Overall sound volume from 0 (silent) to 1; fades drive it.</summary>
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set => listenerVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    float listenerVolume = 1f;
+
     public bool SurviveErrors { get; set; }
 
     internal bool PrepareScenesInline { get; }
