@@ -26,6 +26,7 @@ public sealed class GameEngine
         Scenes = new SceneLoader(this, options.Scenes);
         Input = new Input(options.Input);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
+        Physics = new PhysicsWorld(this);
     }
 
     public SceneGraph Graph { get; }
@@ -54,6 +55,8 @@ public sealed class GameEngine
 
     public LinkOpener Links { get; }
 
+    public PhysicsWorld Physics { get; }
+
     public bool SurviveErrors { get; set; }
 
     internal bool PrepareScenesInline { get; }
@@ -66,8 +69,8 @@ public sealed class GameEngine
         // 1. Read this frame's touches and keys.
         Input.BeginFrame();
 
-        // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger
-        //    hooks, join here with the physics layer.
+        // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger hooks.
+        Physics.RunFixedSteps();
 
         // 3. "Before first frame tick" hooks of components ready for one.
         Graph.RunFirstTicks();
