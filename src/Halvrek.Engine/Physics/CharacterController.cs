@@ -27,6 +27,7 @@ public sealed class CharacterController : Collider
     readonly List<IDynamicTreeProxy> nearby = [];
     DynamicTree.SweepCastFilterPre? sweepPre;
     DynamicTree.SweepCastFilterPost? sweepPost;
+    DynamicTree.RayCastFilterPre? rayPre;
 
     public float Radius
     {
@@ -97,6 +98,7 @@ public sealed class CharacterController : Collider
         moving = w;
         sweepPre ??= SolidObstacle;
         sweepPost ??= AheadOnly;
+        rayPre ??= SolidObstacle;
         try
         {
             return MoveFrom(w, motion);
@@ -120,6 +122,8 @@ public sealed class CharacterController : Collider
         Vector3 start = Depenetrate(tree, shape, before, ref state);
 
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        state.Heading = horizontal.LengthSquared() > 1e-12f ? Vector3.Normalize(horizontal) : Vector3.Zero;
+        state.StepTop = start.Y - half - r + StepOffset + skin;
         var plain = state;
         Vector3 end = Attempt(tree, start, horizontal, motion.Y, 0f, ref plain);
         // Blocked sideways: try again lifted by the step offset, and keep that if it ends on
@@ -150,7 +154,9 @@ public sealed class CharacterController : Collider
     struct MoveState
     {
         public float Radius, Half, CosLimit, Skin;
-        public bool Grounded, Blocked;
+        public Vector3 Heading;
+        public float StepTop;
+        public bool Grounded, Blocked, Stepping;
         public MoveContacts Contacts;
     }
 
@@ -159,6 +165,7 @@ public sealed class CharacterController : Collider
     Vector3 Attempt(DynamicTree tree, Vector3 position, Vector3 horizontal, float vertical, float lift, ref MoveState s)
     {
         float rise = 0f;
+        s.Stepping = lift > 0f;
         if (lift > 0f)
         {
             var up = position;
@@ -189,12 +196,17 @@ public sealed class CharacterController : Collider
                 position += delta;
                 return;
             }
-            float travel = MathF.Max(0f, lambda - s.Skin);
+            // Stop a skin's width short of the obstacle; when already closer, back off to that width.
+            float travel = lambda - s.Skin;
+            var touching = position + direction * lambda;
             position += direction * travel;
-            delta = direction * (length - travel);
+            delta = direction * MathF.Max(0f, length - travel);
             // The sweep's normal points from the capsule to the obstacle; the surface faces back.
             var surface = -Vector3.Normalize(towards);
             bool walkable = surface.Y >= s.CosLimit;
+            // Lifted over a step, the capsule's round bottom comes down on the step's edge, which
+            // reads as steep; it stands there if the top behind the edge is walkable.
+            if (pass == Pass.Down && !walkable && s.Stepping && OnLedge(tree, touching, surface, ref s)) walkable = true;
             if (countContacts)
                 s.Contacts |= walkable ? MoveContacts.Below : surface.Y < -0.7f ? MoveContacts.Above : MoveContacts.Sides;
             switch (pass)
@@ -226,6 +238,15 @@ public sealed class CharacterController : Collider
                     break;
             }
         }
+    }
+
+    bool OnLedge(DynamicTree tree, Vector3 centre, Vector3 surface, ref MoveState s)
+    {
+        if (s.Heading == Vector3.Zero) return false;
+        var contact = centre - new Vector3(0f, s.Half, 0f) - surface * s.Radius;
+        var from = contact + s.Heading * 0.02f + new Vector3(0f, 0.05f, 0f);
+        return tree.RayCast(from, -JVector.UnitY, 0.1f, rayPre, null, out _, out JVector normal, out float depth)
+            && normal.Y >= s.CosLimit && from.Y - depth <= s.StepTop;
     }
 
     /// <summary>Pushes the capsule out of whatever solid it overlaps.</summary>
