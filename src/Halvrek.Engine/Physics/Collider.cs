@@ -19,6 +19,7 @@ public abstract class Collider : Component
     // Physics-world bookkeeping; set while the collider is in a world.
     internal PhysicsWorld? world;
     internal PhysicsBody? body;
+    internal Transform? followed;
     internal RigidBodyShape[] shapes = [];
     internal int syncedVersion;
     internal int layer;
