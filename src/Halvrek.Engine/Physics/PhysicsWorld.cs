@@ -308,6 +308,7 @@ public sealed partial class PhysicsWorld
         DropShapes(c);
         BuildShapes(c);
         if (c.body!.Owner is not null) BodyShapesChanged(c.body);
+        else Teleport(c.body); // a controller's centre places its body
     }
 
     internal void TriggerChanged(Collider c)
