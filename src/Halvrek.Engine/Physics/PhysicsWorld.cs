@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether ray casts and overlap queries see trigger volumes unless a call says otherwise.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool TriggersInQueries { get; set; } = true;
 
     /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped, so a
     /// long stall does not turn into a burst of steps.</summary>
@@ -342,7 +342,7 @@ public sealed partial class PhysicsWorld
     {
         var jb = rb.body!.Body;
         float dt = Time.FixedDeltaTime;
-        jb.AffectedByGravity = rb.UseGravity;
+        jb.AffectedByGravity = rb.AffectedByGravity;
         jb.Damping = (rb.Drag * dt / (1f + rb.Drag * dt), rb.AngularDrag * dt / (1f + rb.AngularDrag * dt));
         jb.Friction = rb.Friction;
         jb.Restitution = rb.Restitution;

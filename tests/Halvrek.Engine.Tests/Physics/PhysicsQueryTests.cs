@@ -48,7 +48,7 @@ public class PhysicsQueryTests
         var centre = new Vector3(1.5f, 0f, 0.5f);
         Assert.Equal("A,B,Zone", Names(physics.OverlapSphere(centre, 1.6f)));
         Assert.Equal("A,Zone", Names(physics.OverlapSphere(centre, 1.6f, ~(1 << 4))));
-        Assert.Equal("A,B", Names(physics.OverlapSphere(centre, 1.6f, hitTriggers: false)));
+        Assert.Equal("A,B", Names(physics.OverlapSphere(centre, 1.6f, includeTriggers: false)));
         Assert.Equal("", Names(physics.OverlapSphere(centre, 0.9f)));
         // A long thin box along X, then turned onto Z.
         Assert.Equal("A,B", Names(physics.OverlapBox(new Vector3(1.5f, 0f, 0f), new Vector3(2f, 0.1f, 0.1f), Quaternion.Identity)));

@@ -115,7 +115,7 @@ public class TriggerTests
         var door = new HitRecorder();
         host.Spawn(new SceneObject("Door").Add(new BoxCollider { Size = new Vector3(2f) }, new BoxCollider { Size = new Vector3(3f), IsTrigger = true }, door));
         var crate = new HitRecorder();
-        host.Spawn(Place(new SceneObject("Crate").Add(new RigidBody { UseGravity = false }, new SphereCollider { Radius = 2f, IsTrigger = true }, crate)
+        host.Spawn(Place(new SceneObject("Crate").Add(new RigidBody { AffectedByGravity = false }, new SphereCollider { Radius = 2f, IsTrigger = true }, crate)
             .AddChild(new SceneObject("Lid").Add(new BoxCollider())), new Vector3(10f, 0f, 0f)));
         host.Step(3);
         Assert.Empty(door.Journal);
