@@ -579,6 +579,12 @@ public sealed partial class PhysicsWorld
 
     void Dispatch()
     {
+        try { DispatchEvents(); }
+        finally { events.Clear(); }
+    }
+
+    void DispatchEvents()
+    {
         var graph = engine.Graph;
         for (int i = 0; i < events.Count; i++)
         {
@@ -601,7 +607,6 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
-        events.Clear();
     }
 
     static bool WantsCollision(Collider c, SceneObject? bodyObject) =>
