@@ -14,6 +14,7 @@ public static class GameContent
         scenes.Add(ClockDemo.SceneName, ClockDemo.Build);
         scenes.Add(GuiDemo.SceneName, GuiDemo.Build);
         FlowPlaceholders.Register(scenes);
+        scenes.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
         return scenes;
     }
 
