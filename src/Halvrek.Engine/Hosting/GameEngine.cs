@@ -28,6 +28,7 @@ public sealed class GameEngine
         Ads = options.Ads ?? new LocalAdService();
         Application = new Application(options.Platform);
         Gui = new Gui(this);
+        Physics = new PhysicsWorld(this);
     }
 
     public SceneGraph Graph { get; }
@@ -72,6 +73,8 @@ public sealed class GameEngine
 
     float listenerVolume = 1f;
 
+    public PhysicsWorld Physics { get; }
+
     public bool SurviveErrors { get; set; }
 
     internal bool PrepareScenesInline { get; }
@@ -85,8 +88,8 @@ public sealed class GameEngine
         Input.BeginFrame();
         Ads.DeliverAnswers();
 
-        // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger
-        //    hooks, join here with the physics layer.
+        // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger hooks.
+        Physics.RunFixedSteps();
 
         // 3. "Before first frame tick" hooks of components ready for one.
         Graph.RunFirstTicks();
