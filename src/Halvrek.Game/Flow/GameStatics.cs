@@ -6,5 +6,6 @@ public static class GameStatics
     public static void Reset()
     {
         Fade.Reset();
+        Ally.ResetStatics();
     }
 }
