@@ -14,8 +14,15 @@ public static class GameContent
         scenes.Add(EngineDemo.SceneName, EngineDemo.Build);
         scenes.Add(EngineDemo.LargeSceneName, EngineDemo.BuildLarge);
         scenes.Add(ClockDemo.SceneName, ClockDemo.Build);
+        scenes.Add(GuiDemo.SceneName, GuiDemo.Build);
+        FlowPlaceholders.Register(scenes);
+        scenes.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
+        scenes.Add(RangeDemo.SceneName, RangeDemo.Build);
         return scenes;
     }
 
-    public static ResourceCatalog Resources() => new();
+    public static ResourceCatalog Resources() => new ResourceCatalog()
+        .Add(CombatTemplates.Projectile).Add(CombatTemplates.GrenadeBody).Add(CombatTemplates.Explosion)
+        .Add(CombatTemplates.MuzzleFlash).Add(CombatTemplates.Shell).Add(CombatTemplates.BloodSplat)
+        .Add(CombatTemplates.Rifle).Add(CombatTemplates.Shotgun);
 }

@@ -17,6 +17,11 @@ public sealed class EngineOptions
 
     public ILinkLauncher? LinkLauncher { get; init; }
 
+    /// <summary>The interstitial advertising service; the local house-ad service when not given.</summary>
+    public IAdvertisingService? Ads { get; init; }
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+
     /// <summary>When true, an exception thrown by a hook, delayed call or sequence is logged and the
     /// frame goes on (the desktop game); when false it propagates (tests).</summary>
     public bool SurviveErrors { get; init; }

@@ -10,8 +10,6 @@ namespace Halvrek.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    readonly List<Component> guiPass = [];
-
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -26,9 +24,14 @@ public sealed class GameEngine
         Sequences = new SequenceRunner(this);
         Scenes = new SceneLoader(this, options.Scenes);
         Input = new Input(options.Input);
+        Animation = new AnimationSystem(this);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
         Rendering = new SceneRenderer(this);
         Sound = new SoundSystem(this);
+        Ads = options.Ads ?? new LocalAdService();
+        Application = new Application(options.Platform);
+        Gui = new Gui(this);
+        Physics = new PhysicsWorld(this);
     }
 
     public SceneGraph Graph { get; }
@@ -40,6 +43,8 @@ public sealed class GameEngine
     public SequenceRunner Sequences { get; }
 
     public SceneLoader Scenes { get; }
+
+    public AnimationSystem Animation { get; }
 
     public ResourceCatalog Resources { get; }
 
@@ -53,7 +58,9 @@ public sealed class GameEngine
 
     public Screen Screen { get; } = new();
 
-    public Application Application { get; } = new();
+    public Application Application { get; }
+
+    public IAdvertisingService Ads { get; }
 
     public LinkOpener Links { get; }
 
@@ -66,6 +73,11 @@ public sealed class GameEngine
     /// <summary>How long the parts of the last frame took, for frame-time read-outs and benchmarks.</summary>
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>The immediate-mode GUI: its passes, draw list and backend.</summary>
+    public Gui Gui { get; }
+
+    public PhysicsWorld Physics { get; }
+
     public bool SurviveErrors { get; set; }
 
     internal bool PrepareScenesInline { get; }
@@ -76,11 +88,12 @@ public sealed class GameEngine
         Time.BeginFrame(realDeltaTime);
         long started = Stopwatch.GetTimestamp();
 
-        // 1. Read this frame's touches and keys.
+        // 1. Read this frame's touches and keys; services hand over their answers.
         Input.BeginFrame();
+        Ads.DeliverAnswers();
 
-        // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger
-        //    hooks, join here with the physics layer.
+        // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger hooks.
+        Physics.RunFixedSteps();
 
         // 3. "Before first frame tick" hooks of components ready for one.
         Graph.RunFirstTicks();
@@ -92,7 +105,9 @@ public sealed class GameEngine
         Timers.RunDue();
         Sequences.Resume();
 
-        // 6. Path-finding agents and animation controllers advance here as those layers land.
+        // 6. Path-finding agents move (with the navigation layer); animation controllers advance
+        //    and fire their events.
+        Animation.Advance();
 
         // 7. Particles and trails advance, then the cameras render; sounds follow their sources.
         long simulated = Stopwatch.GetTimestamp();
@@ -100,22 +115,14 @@ public sealed class GameEngine
         long rendered = Stopwatch.GetTimestamp();
         Sound.Update();
 
-        // 8. GUI passes.
+        // 8. GUI passes: layout, one per pointer event, repaint; ordered by GUI depth.
         long guiStarted = Stopwatch.GetTimestamp();
-        RunGuiPasses();
+        Gui.RunPasses();
         Timings.Record(started, simulated, rendered, guiStarted, Stopwatch.GetTimestamp());
 
         // 9. End of frame: removals take effect, then a requested scene switch happens.
         Graph.ApplyRemovals();
         Scenes.ApplyPending();
-    }
-
-    void RunGuiPasses()
-    {
-        guiPass.Clear();
-        Graph.CollectGuiComponents(guiPass);
-        foreach (var c in guiPass)
-            if (c.IsActiveAndEnabled) Graph.Call(c, static x => x.RunGuiPass());
     }
 
     /// <summary>Brings a built hierarchy into the running scene.</summary>

@@ -13,7 +13,8 @@ public sealed class HeadlessHost
     readonly RecordingLinkLauncher links = new();
 
     public HeadlessHost(SceneCatalog? scenes = null, ResourceCatalog? resources = null, int seed = 1,
-        float frameTime = 1f / 60f, Preferences? preferences = null, int width = 1280, int height = 720)
+        float frameTime = 1f / 60f, Preferences? preferences = null, int width = 1280, int height = 720,
+        IAdvertisingService? ads = null, RuntimePlatform platform = RuntimePlatform.Desktop)
     {
         FrameTime = frameTime;
         Engine = new GameEngine(new EngineOptions
@@ -25,6 +26,8 @@ public sealed class HeadlessHost
             Log = new Log((level, text) => { lock (logLines) logLines.Add(level == LogLevel.Info ? text : $"{level}: {text}"); }),
             Input = Input,
             LinkLauncher = links,
+            Ads = ads,
+            Platform = platform,
         });
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
@@ -53,6 +56,12 @@ public sealed class HeadlessHost
     public IReadOnlyList<Uri> OpenedLinks => links.Opened;
 
     public SceneGraph Graph => Engine.Graph;
+
+    /// <summary>What the GUI drew in the last frame's repaint pass, back to front.</summary>
+    public IReadOnlyList<GuiDraw> GuiDraws => Engine.Gui.Draws;
+
+    /// <summary>The buttons the GUI drew in the last frame.</summary>
+    public IReadOnlyList<GuiButtonRecord> GuiButtons => Engine.Gui.Buttons;
 
     /// <summary>Builds a registered scene at once, replacing what runs.</summary>
     public HeadlessHost LoadScene(string name)

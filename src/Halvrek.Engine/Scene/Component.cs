@@ -22,6 +22,7 @@ public abstract class Component
     internal bool queuedForStart;
     internal List<TimerEntry>? timers;
     internal List<Sequence>? sequences;
+    internal int guiDepth;
 
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
@@ -108,6 +109,9 @@ public abstract class Component
     protected Screen Screen => Engine.Screen;
 
     protected Log Log => Engine.Log;
+
+    /// <summary>The GUI to draw with during <see cref="OnGuiPass"/>.</summary>
+    protected Gui Gui => Engine.Gui;
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 

@@ -12,7 +12,10 @@ namespace Halvrek.Engine;
 /// </summary>
 public static class Operations
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
+    static readonly ConcurrentDictionary<(Type, string), Operation?> cache = new();
+
+    /// <summary>A resolved operation and the type of its one argument, if it takes one.</summary>
+    sealed record Operation(MethodInfo Method, Type? ArgumentType);
 
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
@@ -21,14 +24,13 @@ public static class Operations
     /// <summary>Runs <paramref name="name"/> on <paramref name="component"/>; returns false when it has no such operation.</summary>
     public static bool Invoke(Component component, string name, object? argument = null)
     {
-        var method = Resolve(component.GetType(), name);
-        if (method is null) return false;
-        var parameters = method.GetParameters();
-        object?[]? args = parameters.Length == 0 ? null : [Convert(argument, parameters[0].ParameterType)];
+        var op = Resolve(component.GetType(), name);
+        if (op is null) return false;
+        object?[]? args = op.ArgumentType is null ? null : [Convert(argument, op.ArgumentType)];
         object? result;
         try
         {
-            result = method.Invoke(component, args);
+            result = op.Method.Invoke(component, args);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -46,9 +48,9 @@ public static class Operations
         return System.Convert.ChangeType(argument, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    static MethodInfo? Resolve(Type type, string name) => cache.GetOrAdd((type, name), static key => Find(key.Item1, key.Item2));
+    static Operation? Resolve(Type type, string name) => cache.GetOrAdd((type, name), static key => Find(key.Item1, key.Item2));
 
-    static MethodInfo? Find(Type type, string name)
+    static Operation? Find(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
@@ -56,8 +58,8 @@ public static class Operations
             {
                 if (m.Name != name || m.IsGenericMethodDefinition) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0) return m;
-                if (ps.Length == 1 && IsArgumentType(ps[0].ParameterType)) return m;
+                if (ps.Length == 0) return new Operation(m, null);
+                if (ps.Length == 1 && IsArgumentType(ps[0].ParameterType)) return new Operation(m, ps[0].ParameterType);
             }
         }
         return null;

@@ -148,6 +148,17 @@ public sealed class Transform
         Object.ParentChanged();
     }
 
+    /// <summary>Moves this transform to <paramref name="index"/> among its parent's children (order
+    /// matters where code asks for the first child).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public void SetAsFirstChild() => SetSiblingIndex(0);
+
     /// <summary>Takes a removed object out of its parent's children without running any hooks.</summary>
     internal void SetParentDetached()
     {
@@ -182,6 +193,8 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
+        // Lets the physics world skip looking for moved colliders when nothing has moved.
+        if (Object.Engine is { } engine) engine.Physics.posesChanged = true;
         if (dirty) { BumpDescendants(); return; }
         dirty = true;
         foreach (var c in children) c.MarkDirty();

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Halvrek.Engine;
+using Halvrek.Game;
+
+namespace Halvrek.Content;
+
+/// <summary>A firing range: a shooter with a rifle and a shotgun takes the targets down one after
+/// another, then throws a grenade at the last group. Targets are plain entities that leave a
+/// marker where they fall.</summary>
+public static class RangeDemo
+{
+    public const string SceneName = "Range";
+
+    static readonly Template Fallen = new("Fallen Target", () => new SceneObject("Fallen Target").Add(new DestroyByTime { time = 10f }));
+
+    public static void Build(SceneBuildContext scene)
+    {
+        var floor = new SceneObject("Floor").Add(new BoxCollider { Size = new Vector3(60, 1, 60) });
+        floor.Transform.Position = new Vector3(0, -0.5f, 10);
+        scene.Add(floor);
+        var backstop = new SceneObject("Backstop").Add(new BoxCollider { Size = new Vector3(30, 6, 0.2f) });
+        backstop.Transform.Position = new Vector3(0, 3, 30);
+        scene.Add(backstop);
+
+        var targets = new List<Entity>();
+        for (int i = 0; i < 8; i++)
+        {
+            var target = new Entity { maxHealth = 6f, deathPrefab = Fallen };
+            var o = new SceneObject($"Target {i}") { Tag = "Enemy" }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target);
+            o.Transform.Position = new Vector3(-7 + i * 2, 0.9f, 12 + i % 3 * 4);
+            scene.Add(o);
+            targets.Add(target);
+        }
+
+        var rifle = CombatTemplates.Rifle.Build();
+        var shotgun = CombatTemplates.Shotgun.Build();
+        shotgun.Transform.LocalPosition = new Vector3(0.4f, 0, 0);
+        var shooter = new SceneObject("Shooter") { Tag = "Player" }
+            .Add(new Ally(), new RangeShooter { targets = targets, grenade = CombatTemplates.GrenadeBody })
+            .AddChild(rifle).AddChild(shotgun);
+        shooter.Transform.Position = new Vector3(0, 1.5f, 0);
+        scene.Add(shooter);
+    }
+}
+
+/// <summary>The range's scripted shooter: aims at the nearest standing target and fires both guns,
+/// switching to grenades for the last three.</summary>
+public sealed class RangeShooter : Component
+{
+    public List<Entity> targets = [];
+    public Template? grenade;
+    public int shotsFired;
+    public int grenadesThrown;
+    public bool cleared;
+    float nextThrow;
+    Ally? ally;
+    Gun[] guns = [];
+
+    protected override void OnFirstTick()
+    {
+        ally = GetComponent<Ally>();
+        guns = [.. Object.GetComponentsInChildren<Gun>()];
+        Log.Info($"Range: {targets.Count} targets, {guns.Length} guns.");
+    }
+
+    protected override void OnTick()
+    {
+        var standing = targets.Where(t => t.IsAlive() && t.health > 0f).ToList();
+        if (standing.Count == 0 && !cleared)
+        {
+            cleared = true;
+            Log.Info($"Range cleared after {Time.GameTime:0.0} s: {shotsFired} shots, {grenadesThrown} grenades.");
+        }
+        if (standing.Count == 0 || ally is null) return;
+        var target = standing.OrderBy(t => Vector3.Distance(t.Transform.Position, Transform.Position)).First();
+        ally.attackTarget = target.Transform;
+        if (standing.Count <= 3 && grenade is not null)
+        {
+            if (Time.GameTime < nextThrow) return;
+            nextThrow = Time.GameTime + 1.5f;
+            var from = Transform.Position + new Vector3(0, 0.5f, 0.5f);
+            var body = Clone(grenade, from, Quaternion.Identity).GetComponent<RigidBody>();
+            var to = target.Transform.Position - from;
+            float flight = 1.2f;
+            // Lob it to land on the target: horizontal speed over the flight time, plus the climb that gravity takes back.
+            body?.AddVelocity(new Vector3(to.X / flight, to.Y / flight + 0.5f * 9.81f * flight, to.Z / flight));
+            grenadesThrown++;
+            return;
+        }
+        foreach (var gun in guns)
+        {
+            if (!gun.CanShoot()) continue;
+            gun.Shoot();
+            shotsFired++;
+        }
+    }
+}

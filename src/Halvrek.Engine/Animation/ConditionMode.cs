@@ -1,0 +1,14 @@
+namespace Halvrek.Engine;
+
+public enum ConditionMode
+{
+    /// <summary>A bool or trigger is set.</summary>
+    IsTrue,
+
+    /// <summary>A bool is not set.</summary>
+    IsFalse,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}

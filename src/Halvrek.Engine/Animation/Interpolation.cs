@@ -1,0 +1,12 @@
+namespace Halvrek.Engine;
+
+public enum Interpolation
+{
+    Linear,
+
+    /// <summary>Eases in and out of every key.</summary>
+    Smooth,
+
+    /// <summary>Holds each key until the next.</summary>
+    Step,
+}

@@ -1,0 +1,7 @@
+using System.Numerics;
+
+namespace Halvrek.Engine;
+
+/// <summary>A button the last repaint pass drew: its style name, its rectangle as given, and the
+/// screen point (GUI pixels, origin top-left, after rotation) at its centre, where a tap presses it.</summary>
+public readonly record struct GuiButtonRecord(string StyleName, Rect Rect, Vector2 TapPoint);

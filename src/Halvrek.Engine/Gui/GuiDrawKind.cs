@@ -1,0 +1,11 @@
+namespace Halvrek.Engine;
+
+public enum GuiDrawKind
+{
+    Box,
+    Label,
+    Button,
+    Texture,
+    Slider,
+    SliderThumb,
+}

@@ -1,0 +1,7 @@
+namespace Halvrek.Engine;
+
+public enum GuiFontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,9 @@
+namespace Halvrek.Engine;
+
+public enum AdInitializationError
+{
+    Unknown,
+    InternalError,
+    InvalidArgument,
+    AdBlockerDetected,
+}

@@ -1,0 +1,11 @@
+namespace Halvrek.Engine;
+
+public enum AdLoadError
+{
+    Unknown,
+    Initializing,
+    InternalError,
+    InvalidArgument,
+    NoFill,
+    Timeout,
+}

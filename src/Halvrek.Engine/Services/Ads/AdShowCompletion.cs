@@ -1,0 +1,8 @@
+namespace Halvrek.Engine;
+
+public enum AdShowCompletion
+{
+    Skipped,
+    Completed,
+    Unknown,
+}

@@ -1,0 +1,13 @@
+namespace Halvrek.Engine;
+
+public enum AdShowError
+{
+    Unknown,
+    NotInitialized,
+    NotReady,
+    VideoPlayerError,
+    InvalidArgument,
+    NoConnection,
+    AlreadyShowing,
+    InternalError,
+}

@@ -1,0 +1,8 @@
+namespace Halvrek.Engine;
+
+public enum RuntimePlatform
+{
+    Desktop,
+    Android,
+    IPhonePlayer,
+}

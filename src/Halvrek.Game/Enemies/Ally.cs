@@ -1,0 +1,14 @@
+namespace Halvrek.Game;
+
+/// <summary>The drone ally. So far only the fields its guns read; following, targeting and the
+/// wreck come with their own work.</summary>
+public class Ally : Entity
+{
+    /// <summary>The drone's health carried between floors.</summary>
+    public static float droneHealth;
+
+    /// <summary>The current target.</summary>
+    public Transform? attackTarget;
+
+    internal static void ResetStatics() => droneHealth = 0f;
+}

@@ -1,0 +1,18 @@
+namespace Halvrek.Game;
+
+/// <summary>Marks the menu music's object, which survives scene loads until play begins.</summary>
+public sealed class MenuAudio : Component
+{
+    protected override void OnFirstTick() => Scenes.KeepAcrossLoads(Object);
+
+    /// <summary>Play has begun: the menu music ends. Its component goes, and with it the object
+    /// that carried the music across the menu's scenes.</summary>
+    public static void EndMenuMusic(Component from)
+    {
+        foreach (var music in from.Engine.Graph.FindAll<MenuAudio>())
+        {
+            from.Engine.Graph.Remove(music);
+            from.Engine.Graph.Remove(music.Object);
+        }
+    }
+}
