@@ -66,6 +66,7 @@ public sealed class DesktopHost
     readonly GameEngine engine;
     readonly FrameStats stats = new();
     readonly RaylibRenderBackend renderer;
+    readonly RaylibGuiRenderer guiRenderer;
     readonly RaylibInput input;
     readonly RaylibAudioBackend? audio;
     readonly DesktopHooks hooks;
@@ -99,6 +100,8 @@ public sealed class DesktopHost
         UpdateScreenSize();
         renderer = new RaylibRenderBackend();
         engine.Rendering.Backend = renderer;
+        guiRenderer = new RaylibGuiRenderer(log);
+        engine.Gui.Renderer = guiRenderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
         audio = RaylibAudioBackend.TryCreate(log);
         engine.Sound.Backend = audio;
@@ -110,6 +113,7 @@ public sealed class DesktopHost
         engine.Rendering.Backend = null;
         engine.Sound.Backend = null;
         renderer.Dispose();
+        guiRenderer.Dispose();
         audio?.Dispose();
     }
 

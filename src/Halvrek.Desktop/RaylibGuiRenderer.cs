@@ -1,0 +1,192 @@
+using System.Numerics;
+using Halvrek.Engine;
+using Raylib_cs;
+
+namespace Halvrek.Desktop;
+
+/// <summary>
+/// Draws the immediate-mode GUI with raylib: quads as rotated textured or plain rectangles, text
+/// with DejaVu Sans (the built-in font when it is missing), loaded once per pixel size so text is
+/// sharp at every size. GUI pictures keep their own GPU copies, at full resolution whatever the
+/// texture quality, and are freed when a picture has not been drawn for a while.
+/// </summary>
+public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
+{
+    const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
+    const int EvictAfterFrames = 600;
+
+    /// <summary>Printable Latin-1 plus the few symbols the game's texts use (∞, dashes, quotes, ellipsis).</summary>
+    static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 8211, 8212, 8216, 8217, 8220, 8221, 8230, 8734];
+
+    readonly Dictionary<(int Size, bool Bold), Font> fonts = [];
+    readonly Dictionary<Engine.Texture, GuiTexture> textures = [];
+    readonly Stack<Rectangle> clips = new();
+    readonly Log? log;
+    readonly bool haveFontFiles;
+    long frame;
+
+    sealed class GuiTexture(Texture2D handle, int version)
+    {
+        public readonly Texture2D Handle = handle;
+        public readonly int Version = version;
+        public long LastUsed;
+    }
+
+    public RaylibGuiRenderer(Log? log = null)
+    {
+        this.log = log;
+        haveFontFiles = File.Exists(FontFolder + "DejaVuSans.ttf");
+        if (!haveFontFiles) log?.Warning($"No DejaVu Sans font in {FontFolder}; the GUI uses raylib's built-in font.");
+    }
+
+    public float MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.IsEmpty || fontSize <= 0f) return 0f;
+        return Raylib.MeasureTextEx(FontFor(fontSize, bold), text.ToString(), fontSize, Spacing(fontSize)).X;
+    }
+
+    public void Begin(int screenWidth, int screenHeight)
+    {
+        frame++;
+        clips.Clear();
+    }
+
+    public void DrawQuad(in Matrix3x2 transform, in GuiQuad quad)
+    {
+        var (origin, angle, sx, sy) = Decompose(transform, quad.Destination.Position);
+        var dest = new Rectangle(origin.X, origin.Y, quad.Destination.Width * sx, quad.Destination.Height * sy);
+        var tint = RaylibSpace.ToRaylib(quad.Color);
+        if (quad.Texture is null)
+        {
+            Raylib.DrawRectanglePro(dest, Vector2.Zero, angle, tint);
+            return;
+        }
+        var s = quad.Source;
+        var source = new Rectangle(s.X, s.Y, quad.FlipX ? -s.Width : s.Width, quad.FlipY ? -s.Height : s.Height);
+        Raylib.DrawTexturePro(Upload(quad.Texture), source, dest, Vector2.Zero, angle, tint);
+    }
+
+    public void DrawText(in Matrix3x2 transform, Vector2 position, ReadOnlySpan<char> text, float fontSize, bool bold, Engine.Color color)
+    {
+        if (text.IsEmpty || fontSize <= 0f || color.A <= 0f) return;
+        var (origin, angle, sx, _) = Decompose(transform, position);
+        float size = fontSize * sx;
+        Raylib.DrawTextPro(FontFor(size, bold), text.ToString(), origin, Vector2.Zero, angle, size, Spacing(size), RaylibSpace.ToRaylib(color));
+    }
+
+    public void PushClip(in Matrix3x2 transform, Rect area)
+    {
+        // Scissors are axis-aligned: a rotated clip is widened to its bounds on screen.
+        var corners = new[] { area.Position, new Vector2(area.XMax, area.Y), new Vector2(area.X, area.YMax), new Vector2(area.XMax, area.YMax) };
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            var p = Vector2.Transform(c, transform);
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        var r = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        if (clips.TryPeek(out var outer)) r = Intersect(r, outer);
+        clips.Push(r);
+        Scissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.TryPeek(out var outer)) Scissor(outer);
+        else Raylib.EndScissorMode();
+    }
+
+    public void End()
+    {
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clips.Clear();
+        if (frame % 120 == 0) EvictUnused();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Handle);
+        textures.Clear();
+        foreach (var f in fonts.Values) Raylib.UnloadFont(f);
+        fonts.Clear();
+    }
+
+    static float Spacing(float size) => size / 40f;
+
+    static void Scissor(Rectangle r)
+    {
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+    }
+
+    static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>Where a GUI point lands on screen, with the transform's rotation (degrees, clockwise
+    /// on screen) and scale along each axis.</summary>
+    static (Vector2 Origin, float Angle, float ScaleX, float ScaleY) Decompose(in Matrix3x2 m, Vector2 point)
+    {
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float angle = MathF.Atan2(m.M12, m.M11) * Rotations.Rad2Deg;
+        return (Vector2.Transform(point, m), angle, sx, sy);
+    }
+
+    Font FontFor(float size, bool bold)
+    {
+        int px = Math.Clamp((int)MathF.Round(size), 6, 256);
+        if (fonts.TryGetValue((px, bold), out var font)) return font;
+        if (!haveFontFiles) return fonts[(px, bold)] = Raylib.GetFontDefault();
+        var path = FontFolder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        font = Raylib.LoadFontEx(path, px, Codepoints, Codepoints.Length);
+        if (font.Texture.Id == 0)
+        {
+            log?.Warning($"Could not load {path}; the GUI uses raylib's built-in font.");
+            font = Raylib.GetFontDefault();
+        }
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return fonts[(px, bold)] = font;
+    }
+
+    unsafe Texture2D Upload(Engine.Texture texture)
+    {
+        if (textures.TryGetValue(texture, out var held))
+        {
+            if (held.Version == texture.Version)
+            {
+                held.LastUsed = frame;
+                return held.Handle;
+            }
+            Raylib.UnloadTexture(held.Handle);
+        }
+        Texture2D handle;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            handle = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(handle, texture.Filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
+        textures[texture] = new GuiTexture(handle, texture.Version) { LastUsed = frame };
+        return handle;
+    }
+
+    void EvictUnused()
+    {
+        List<Engine.Texture>? stale = null;
+        foreach (var (texture, held) in textures)
+            if (frame - held.LastUsed > EvictAfterFrames) (stale ??= []).Add(texture);
+        if (stale is null) return;
+        foreach (var t in stale)
+        {
+            Raylib.UnloadTexture(textures[t].Handle);
+            textures.Remove(t);
+        }
+    }
+}
