@@ -98,7 +98,8 @@ sealed unsafe class GpuResources
         if (texture.Filtered)
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            // Blending two mipmap levels is the costly part of sampling in software; below High one level does.
+            Raylib.SetTextureFilter(t, quality.TextureLevel == Quality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(t, TextureFilter.Point);
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

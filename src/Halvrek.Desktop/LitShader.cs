@@ -7,7 +7,8 @@ namespace Halvrek.Desktop;
 /// <summary>
 /// The lighting shader (GLSL 330): texture × colour, ambient light, up to eight point, spot and
 /// directional lights (Lambert, (1 − d/range)² falloff, soft spot edges), emissive colour, and
-/// exponential-squared fog. Two variants share the fragment stage: one per draw, one instanced.
+/// exponential-squared fog (worked out per vertex: it changes slowly, and pixels are what a
+/// software rasteriser pays for). Two variants share the fragment stage: one per draw, one instanced.
 /// Everything is computed in the engine's world coordinates.
 /// </summary>
 sealed unsafe class LitShader
@@ -20,13 +21,18 @@ sealed unsafe class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
+        out float fragFog;
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUV = vertexTexCoord;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            float fd = fogDensity * length(viewPos - fragPos);
+            fragFog = clamp(1.0 - exp(-fd * fd), 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,14 +45,19 @@ sealed unsafe class LitShader
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
+        out float fragFog;
         void main() {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUV = vertexTexCoord;
             fragNormal = mat3(instanceTransform) * vertexNormal;
+            float fd = fogDensity * length(viewPos - fragPos);
+            fragFog = clamp(1.0 - exp(-fd * fd), 0.0, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -57,6 +68,7 @@ sealed unsafe class LitShader
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int lightCount;
@@ -66,8 +78,6 @@ sealed unsafe class LitShader
         uniform vec3 ambient;
         uniform vec3 emissive;
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, fragUV) * colDiffuse;
@@ -94,9 +104,7 @@ sealed unsafe class LitShader
                 light += c * max(dot(n, l), 0.0) * att;
             }
             vec3 color = base.rgb * light + emissive;
-            float fd = length(viewPos - fragPos);
-            float fog = clamp(1.0 - exp(-fogDensity * fogDensity * fd * fd), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         }
         """;
 

@@ -63,12 +63,13 @@ public static class EngineDemo
             return o;
         }
 
-        // Floors, one per room.
+        // Floors of 4 m tiles, so that each part of a floor is lit by the lights near it.
         float x0 = -Columns * RoomSize / 2, z0 = -Rows * RoomSize / 2;
-        var floor = Mesh.Plane("floor", RoomSize, RoomSize, 0.5f);
-        for (int c = 0; c < Columns; c++)
-            for (int r = 0; r < Rows; r++)
-                Static($"Floor {c},{r}", floor, a.Floor, new Vector3(x0 + (c + 0.5f) * RoomSize, 0, z0 + (r + 0.5f) * RoomSize));
+        const float tile = 4f;
+        var floor = Mesh.Plane("floor", tile, tile, 0.5f);
+        for (float x = x0 + tile / 2; x < -x0; x += tile)
+            for (float z = z0 + tile / 2; z < -z0; z += tile)
+                Static("Floor", floor, a.Floor, new Vector3(x, 0, z));
 
         // Walls on the grid lines; inner walls have a doorway in the middle of every room side.
         void Wall(Vector3 from, Vector3 to)

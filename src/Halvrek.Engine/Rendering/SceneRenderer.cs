@@ -16,7 +16,10 @@ public sealed class SceneRenderer
 
     /// <summary>Side in metres of the square areas static geometry is baked by, so that each
     /// baked mesh gets the lights of its own area.</summary>
-    public const float BatchCellSize = 6f;
+    public const float BatchCellSize = 8f;
+
+    /// <summary>Lights whose (1 − d/range)² falloff at an item's nearest point is below this do not light it.</summary>
+    public const float MinimumFalloff = 0.05f;
 
     readonly GameEngine engine;
     readonly List<MeshRenderer> renderers = [];
@@ -306,6 +309,9 @@ public sealed class SceneRenderer
                 float d = bounds.DistanceTo(l.Position);
                 if (d >= l.Range) continue;
                 float fall = 1f - d / l.Range;
+                // A light that reaches the item with less than 5 % of its strength is left out:
+                // every light costs as much to shade as a strong one.
+                if (fall * fall < MinimumFalloff) continue;
                 score = (l.Color.R + l.Color.G + l.Color.B) * fall * fall;
             }
             // Keep the best `limit` in descending order; equal scores keep the earlier light.
