@@ -11,22 +11,40 @@ public static class RangeDemo
 {
     public const string SceneName = "Range";
 
-    static readonly Template Fallen = new("Fallen Target", () => new SceneObject("Fallen Target").Add(new DestroyByTime { time = 10f }));
+    static readonly Material TargetPaint = new("Target") { Color = new Color(0.85f, 0.2f, 0.15f) };
+    static readonly Material FallenPaint = new("Fallen") { Color = new Color(0.25f, 0.08f, 0.06f) };
+    static readonly Material Concrete = new("Concrete") { Color = new Color(0.55f, 0.55f, 0.58f) };
+    static readonly Material Sand = new("Sand") { Color = new Color(0.6f, 0.52f, 0.38f) };
+
+    static readonly Template Fallen = new("Fallen Target", () => new SceneObject("Fallen Target")
+        .Add(new DestroyByTime { time = 10f })
+        .WithModel(Mesh.Box("fallen", new Vector3(0.8f, 0.15f, 1.8f)), FallenPaint, 1f));
 
     public static void Build(SceneBuildContext scene)
     {
-        var floor = new SceneObject("Floor").Add(new BoxCollider { Size = new Vector3(60, 1, 60) });
+        scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.35f, 0.36f, 0.4f), FogColor = new Color(0.5f, 0.55f, 0.6f), FogDensity = 0.01f }));
+        var sun = new SceneObject("Sun").Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.85f), Intensity = 1.1f });
+        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        scene.Add(sun);
+
+        var floor = new SceneObject("Floor").Add(new BoxCollider { Size = new Vector3(60, 1, 60) }, new MeshRenderer { Mesh = Mesh.Box("range floor", new Vector3(60, 1, 60), 0.25f), Material = Sand, Static = true });
         floor.Transform.Position = new Vector3(0, -0.5f, 10);
         scene.Add(floor);
-        var backstop = new SceneObject("Backstop").Add(new BoxCollider { Size = new Vector3(30, 6, 0.2f) });
+        var backstop = new SceneObject("Backstop").Add(new BoxCollider { Size = new Vector3(30, 6, 0.2f) }, new MeshRenderer { Mesh = Mesh.Box("backstop", new Vector3(30, 6, 0.2f)), Material = Concrete, Static = true });
         backstop.Transform.Position = new Vector3(0, 3, 30);
         scene.Add(backstop);
+
+        var eye = new SceneObject("Camera").Add(new Camera { FieldOfView = 65f, NearClip = 0.05f, FarClip = 150f, BackgroundColor = new Color(0.5f, 0.6f, 0.7f) }, new AudioListener());
+        eye.Transform.Position = new Vector3(-2.5f, 3.2f, -4f);
+        eye.Transform.LookAt(new Vector3(0, 0.8f, 14));
+        scene.Add(eye);
 
         var targets = new List<Entity>();
         for (int i = 0; i < 8; i++)
         {
             var target = new Entity { maxHealth = 6f, deathPrefab = Fallen };
-            var o = new SceneObject($"Target {i}") { Tag = "Enemy" }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target);
+            var o = new SceneObject($"Target {i}") { Tag = "Enemy" }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target,
+                new MeshRenderer { Mesh = Mesh.Box("target", new Vector3(0.8f, 1.8f, 0.3f)), Material = TargetPaint });
             o.Transform.Position = new Vector3(-7 + i * 2, 0.9f, 12 + i % 3 * 4);
             scene.Add(o);
             targets.Add(target);

@@ -98,6 +98,12 @@ public sealed class Gun : Component
         if (muzzleFlash is not null && firePoints.Length > 0)
             Clone(muzzleFlash, firePoints[0].Position, firePoints[0].Rotation, firePoints[0]);
 
+        if (GetComponent<AudioSource>() is { } audio)
+        {
+            audio.Pitch = Random.Range(0.95f, 1.05f);
+            if (audio.Clip is not null) audio.PlayOneShot(audio.Clip);
+        }
+
         if (shell is not null && shellEjectionPoint is not null)
         {
             var ejected = Clone(shell, shellEjectionPoint.Position, shellEjectionPoint.Rotation, Transform);
