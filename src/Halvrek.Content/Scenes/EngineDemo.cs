@@ -10,7 +10,7 @@ namespace Halvrek.Content;
 /// the top-left corner, a humming machine that is heard from its side. Touch controls walk and look
 /// (the desktop maps mouse and keys onto them); P plays a chime, Q steps through the quality levels.
 /// </summary>
-public static class EngineDemo
+public static partial class EngineDemo
 {
     public const string SceneName = "Engine Demo";
 
@@ -238,6 +238,7 @@ public static class EngineDemo
         scene.Add(map);
         scene.Add(new SceneObject("Demo Keys").Add(new DemoKeys { chime = ProceduralSounds.Chime("chime"), speaker = eye.GetComponent<AudioSource>() }));
         scene.Add(root);
+        AddLayerShowcase(scene, a, new Vector3(3.5f, 0f, -5f));
     }
 
     static void PlaceCrates(SceneObject root, Assets a, int count, float x0, float z0)

@@ -267,4 +267,24 @@ public class GunTests
         Assert.Equal(Vector3.One, cases[0].Transform.LocalScale);
         Assert.NotEqual(Vector3.One, cases[1].Transform.LocalScale);
     }
+
+    [Fact]
+    public void Each_shot_plays_the_guns_own_clip_over_the_last_at_a_slightly_random_pitch()
+    {
+        var host = Host();
+        var gun = MakeGun("Rifle", values: g => g.shotsPerMinute = 6000f);
+        var clip = AudioClip.Generate("bang", 0.5f, t => 0.1f);
+        var source = new AudioSource { Clip = clip };
+        gun.Object.Add(source);
+        Player(host, gun);
+        host.Step();
+        gun.Shoot();
+        host.Step();
+        gun.Shoot();
+        host.Step();
+        var shots = host.Heard.Events.Where(e => e.Started && e.Clip == "bang").ToList();
+        Assert.Equal(2, shots.Count);
+        Assert.All(shots, e => Assert.True(e.OneShot));
+        Assert.All(shots, e => Assert.InRange(e.Pitch, 0.95f, 1.05f));
+    }
 }
