@@ -242,7 +242,7 @@ public sealed class SceneGraph
         return result;
     }
 
-    /// <summary>The first active root object with this name.</summary>
+    /// <summary>The first active object with this name, in creation order.</summary>
     public SceneObject? FindObject(string name)
     {
         foreach (var o in objects)
