@@ -151,4 +151,30 @@ public class SequenceTests
         yield return other;
         log.Add("waited");
     }
+
+    [Fact]
+    public void A_sequence_that_stops_itself_ends_there()
+    {
+        var (host, r) = Setup();
+        SequenceHandle self = default;
+        IEnumerator StopsItself()
+        {
+            r.Journal.Add("before");
+            yield return null;
+            self.Stop();
+            r.Journal.Add("stopped");
+        }
+        IEnumerator StopsAllAndYields()
+        {
+            yield return null;
+            r.StopSequences();
+            yield return null;
+            r.Journal.Add("never");
+        }
+        self = r.StartSequence(StopsItself());
+        r.StartSequence(StopsAllAndYields());
+        host.Step(3);
+        Assert.False(self.IsRunning);
+        Assert.Equal(["before", "stopped"], r.Journal);
+    }
 }

@@ -70,7 +70,10 @@ internal sealed class Sequence
         while (Running && stack.Count > 0)
         {
             var top = stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step may have stopped this very sequence (its own handle, or all of its owner's).
+            if (!Running) return;
+            if (!more)
             {
                 stack.Pop();
                 continue;
