@@ -26,6 +26,7 @@ public sealed class GameEngine
         Scenes = new SceneLoader(this, options.Scenes);
         Input = new Input(options.Input);
         Animation = new AnimationSystem(this);
+        Navigation = new NavigationSystem(this);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
     }
 
@@ -40,6 +41,8 @@ public sealed class GameEngine
     public SceneLoader Scenes { get; }
 
     public AnimationSystem Animation { get; }
+
+    public NavigationSystem Navigation { get; }
 
     public ResourceCatalog Resources { get; }
 
@@ -82,8 +85,8 @@ public sealed class GameEngine
         Timers.RunDue();
         Sequences.Resume();
 
-        // 6. Path-finding agents move (with the navigation layer); animation controllers advance
-        //    and fire their events.
+        // 6. Path-finding agents move; animation controllers advance and fire their events.
+        Navigation.Advance();
         Animation.Advance();
         // 7. Cameras render here once the renderer lands.
 
