@@ -28,6 +28,7 @@ public sealed class GameEngine
         Animation = new AnimationSystem(this);
         Navigation = new NavigationSystem(this);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
+        Physics = new PhysicsWorld(this);
     }
 
     public SceneGraph Graph { get; }
@@ -60,6 +61,8 @@ public sealed class GameEngine
 
     public LinkOpener Links { get; }
 
+    public PhysicsWorld Physics { get; }
+
     public bool SurviveErrors { get; set; }
 
     internal bool PrepareScenesInline { get; }
@@ -72,8 +75,8 @@ public sealed class GameEngine
         // 1. Read this frame's touches and keys.
         Input.BeginFrame();
 
-        // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger
-        //    hooks, join here with the physics layer.
+        // 2. Fixed physics steps of Time.FixedDeltaTime each, with their collision and trigger hooks.
+        Physics.RunFixedSteps();
 
         // 3. "Before first frame tick" hooks of components ready for one.
         Graph.RunFirstTicks();

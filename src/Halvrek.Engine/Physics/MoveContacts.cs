@@ -1,0 +1,11 @@
+namespace Halvrek.Engine;
+
+/// <summary>What a character controller's move ran into.</summary>
+[Flags]
+public enum MoveContacts
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}

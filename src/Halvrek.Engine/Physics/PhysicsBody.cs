@@ -1,0 +1,33 @@
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Halvrek.Engine;
+
+/// <summary>One body of the physics world and the scene things it stands for: a rigid body
+/// component with its colliders, or a single collider without one (fixed geometry, a trigger
+/// volume, a character controller).</summary>
+internal sealed class PhysicsBody(JBody body, Transform follows, RigidBody? owner, Collider? sole)
+{
+    public readonly JBody Body = body;
+
+    /// <summary>The transform whose pose the body takes.</summary>
+    public readonly Transform Follows = follows;
+
+    public readonly RigidBody? Owner = owner;
+
+    /// <summary>The collider that has this body to itself, when there is no rigid body.</summary>
+    public readonly Collider? Sole = sole;
+
+    public readonly List<Collider> Colliders = [];
+
+    public int SyncedVersion;
+
+    /// <summary>The simulation moved the body in the step just run (or it was awake before it).</summary>
+    public bool WasActive;
+
+    /// <summary>The collider whose inner sphere a fast body sweeps ahead, and that sphere's radius.</summary>
+    public Collider? SweepCollider;
+
+    public float SweepRadius;
+
+    public bool IsDynamic => Owner is { IsKinematic: false };
+}

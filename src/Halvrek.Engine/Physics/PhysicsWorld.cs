@@ -1,0 +1,887 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Halvrek.Engine;
+
+/// <summary>
+/// The physics of one engine: colliders, rigid bodies and character controllers, stepped in fixed
+/// steps of <see cref="Time.FixedDeltaTime"/> of scaled time, with the queries the game asks
+/// between steps. Solving is deterministic and, unless <see cref="MultiThreaded"/> is set, runs on
+/// the calling thread. After each step the collision and trigger hooks of the components involved
+/// run on the main thread, outside the solver; they go to every component of the collider's object
+/// (and of its rigid body's object) that overrides them, enabled or not, on an active object.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    [ThreadStatic] static PhysicsWorld? current;
+
+    static PhysicsWorld()
+    {
+        // The solver reports through one listener for the whole process: its warnings and errors
+        // go to the log of the engine stepping on this thread, its progress notes nowhere.
+        Logger.Listener = static (level, message) =>
+        {
+            if (level == Logger.LogLevel.Information || current is not { } w) return;
+            if (level == Logger.LogLevel.Warning) w.engine.Log.Warning($"Physics: {message}");
+            else w.engine.Log.Error($"Physics: {message}");
+        };
+    }
+
+    readonly GameEngine engine;
+    World? world;
+    readonly uint[] matrix = new uint[Layers.Count];
+    readonly List<Collider> colliders = [];
+    readonly List<RigidBody> rigidBodies = [];
+    readonly Dictionary<ulong, Collider> shapeOwners = [];
+    readonly List<RigidBodyShape> scratchShapes = [];
+    readonly List<JBody> scratchBodies = [];
+    readonly List<IDynamicTreeProxy> candidates = [];
+    readonly List<PhysicsEvent> events = [];
+    bool compactNeeded;
+    double accumulator;
+    long nextStep = 1;
+    long matrixChangedStep;
+    Vector3 gravity = new(0f, -9.81f, 0f);
+    bool allowSleeping = true;
+
+    internal PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        Array.Fill(matrix, uint.MaxValue);
+        sweepPre = SweepPre;
+        sweepPost = SweepCollect;
+        InitQueries();
+    }
+
+    /// <summary>The solver's world, made when the first body needs it (it holds unmanaged memory,
+    /// and most engines in tests never need one).</summary>
+    internal World Simulation => world ??= CreateSimulation();
+
+    World CreateSimulation()
+    {
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravity,
+            AllowDeactivation = allowSleeping,
+            BroadPhaseFilter = new LayerFilter(matrix),
+        };
+        return w;
+    }
+
+    // ---- Settings ----
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set { gravity = value; if (world is not null) world.Gravity = value; }
+    }
+
+    /// <summary>Whether ray casts and overlap queries see trigger volumes unless a call says otherwise.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped, so a
+    /// long stall does not turn into a burst of steps.</summary>
+    public int MaxStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Spreads each step over worker threads; the result stays the same.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Resting bodies fall asleep and cost nothing until something wakes them.</summary>
+    public bool AllowSleeping
+    {
+        get => allowSleeping;
+        set { allowSleeping = value; if (world is not null) world.AllowDeactivation = value; }
+    }
+
+    /// <summary>Fixed steps run since the engine started.</summary>
+    public long StepCount => nextStep - 1;
+
+    /// <summary>Colliders (character controllers included) in the world.</summary>
+    public int ColliderCount
+    {
+        get
+        {
+            Compact();
+            return colliders.Count;
+        }
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch,
+    /// block each other and report triggers to each other (all pairs do at first).</summary>
+    public bool GetLayerCollision(int a, int b) => (matrix[Layers.Check(a)] & (1u << Layers.Check(b))) != 0;
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (GetLayerCollision(a, b) == collide) return;
+        if (collide) { matrix[a] |= 1u << b; matrix[b] |= 1u << a; }
+        else { matrix[a] &= ~(1u << b); matrix[b] &= ~(1u << a); }
+        matrixChangedStep = nextStep;
+        // Contacts made under the old rule would outlive it otherwise.
+        foreach (var c in colliders)
+            if (c.world == this && (c.layer == a || c.layer == b)) RefreshContacts(c.body!);
+    }
+
+    internal bool Collide(int a, int b) => (matrix[a] & (1u << b)) != 0;
+
+    // ---- Joining and leaving ----
+
+    internal void Add(Collider c)
+    {
+        if (c.world is not null) return;
+        _ = Simulation;
+        c.world = this;
+        c.layer = c.Object.Layer;
+        colliders.Add(c);
+        var owner = c.JoinsRigidBody ? FindRigidBody(c.Object) : null;
+        Attach(c, owner?.body ?? CreateBody(c.Transform, null, c, c is CharacterController ? MotionType.Kinematic : MotionType.Static));
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.world != this) return;
+        ForgetTriggers(c);
+        ForgetContacts(c);
+        var pb = c.body!;
+        Detach(c);
+        c.world = null;
+        compactNeeded = true;
+        if (pb.Owner is null) DestroyBody(pb);
+    }
+
+    internal void Add(RigidBody rb)
+    {
+        if (rb.world is not null) return;
+        _ = Simulation;
+        rb.world = this;
+        var pb = CreateBody(rb.Transform, rb, null, rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
+        rb.body = pb;
+        rigidBodies.Add(rb);
+        ApplySettings(rb);
+        // Colliders already in the world on this object or below it now move with this body.
+        foreach (var c in rb.Object.GetComponentsInChildren<Collider>())
+        {
+            if (c.world != this || !c.JoinsRigidBody || c.body == pb || FindRigidBody(c.Object) != rb) continue;
+            var old = c.body!;
+            ForgetContacts(c);
+            Detach(c);
+            if (old.Owner is null) DestroyBody(old);
+            Attach(c, pb);
+        }
+        BodyShapesChanged(pb);
+        if (!rb.IsKinematic)
+        {
+            pb.Body.Velocity = rb.velocity;
+            pb.Body.AngularVelocity = rb.angularVelocity;
+        }
+    }
+
+    internal void Remove(RigidBody rb)
+    {
+        if (rb.world != this) return;
+        var pb = rb.body!;
+        if (!rb.IsKinematic) { rb.velocity = pb.Body.Velocity; rb.angularVelocity = pb.Body.AngularVelocity; }
+        rb.pendingForce = default;
+        rigidBodies.Remove(rb);
+        rb.world = null;
+        rb.body = null;
+        foreach (var c in pb.Colliders.ToArray())
+        {
+            ForgetContacts(c);
+            Detach(c);
+            // A collider that stays in the scene falls back to an outer rigid body or stands alone;
+            // one that goes with the body (its object is going away or being deactivated) leaves.
+            if (c.IsActiveAndEnabled && !c.Object.IsRemoved)
+            {
+                var owner = FindRigidBody(c.Object);
+                Attach(c, owner?.body ?? CreateBody(c.Transform, null, c, MotionType.Static));
+            }
+            else
+            {
+                ForgetTriggers(c);
+                c.world = null;
+                compactNeeded = true;
+            }
+        }
+        DestroyBody(pb);
+    }
+
+    static RigidBody? FindRigidBody(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            foreach (var component in t.Object.Components)
+                if (component is RigidBody { body: not null } rb) return rb;
+        return null;
+    }
+
+    PhysicsBody CreateBody(Transform follows, RigidBody? owner, Collider? sole, MotionType type)
+    {
+        var jb = Simulation.CreateRigidBody();
+        var pb = new PhysicsBody(jb, follows, owner, sole);
+        PoseOf(pb, out var position, out var rotation);
+        jb.Position = position;
+        jb.Orientation = rotation;
+        jb.MotionType = type;
+        jb.Tag = pb;
+        // Both bodies of a contact hear of it; the first body's side reports it.
+        jb.BeginCollide += arbiter => { if (arbiter.Body1 == jb) ContactBegan(arbiter); };
+        jb.EndCollide += arbiter => { if (arbiter.Body1 == jb) ContactEnded(arbiter); };
+        pb.SyncedVersion = follows.Version;
+        return pb;
+    }
+
+    void DestroyBody(PhysicsBody pb)
+    {
+        if (!pb.Body.IsValid) return;
+        WakeTouching(pb.Body);
+        Simulation.Remove(pb.Body);
+    }
+
+    void Attach(Collider c, PhysicsBody pb)
+    {
+        c.body = pb;
+        pb.Colliders.Add(c);
+        BuildShapes(c);
+        if (pb.Owner is not null) BodyShapesChanged(pb);
+    }
+
+    void Detach(Collider c)
+    {
+        var pb = c.body!;
+        DropShapes(c);
+        pb.Colliders.Remove(c);
+        c.body = null;
+        if (pb.Owner is not null && pb.Body.IsValid) BodyShapesChanged(pb);
+    }
+
+    void BuildShapes(Collider c)
+    {
+        var pb = c.body!;
+        var t = c.Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        Vector3 offset = Vector3.Zero;
+        Quaternion rotation = Quaternion.Identity;
+        if (t != pb.Follows) RelativePose(pb.Follows, t, out offset, out rotation);
+        c.builtScale = scale;
+        c.builtOffset = offset;
+        c.builtRotation = rotation;
+        scratchShapes.Clear();
+        c.BuildShapes(scratchShapes, scale, offset, rotation);
+        c.shapes = [.. scratchShapes];
+        scratchShapes.Clear();
+        if (c.shapes.Length > 0) pb.Body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
+        c.syncedVersion = t.Version;
+        c.movedStep = nextStep;
+    }
+
+    void DropShapes(Collider c)
+    {
+        var jb = c.body!.Body;
+        if (c.shapes.Length > 0 && jb.IsValid)
+        {
+            WakeTouching(jb);
+            jb.RemoveShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        }
+        foreach (var s in c.shapes) shapeOwners.Remove(s.ShapeId);
+        c.shapes = [];
+    }
+
+    /// <summary>A collider's shape or scale changed: make its shapes again.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.world != this) return;
+        HoldContacts(c);
+        DropShapes(c);
+        BuildShapes(c);
+        if (c.body!.Owner is not null) BodyShapesChanged(c.body);
+    }
+
+    internal void TriggerChanged(Collider c)
+    {
+        c.movedStep = nextStep;
+        RefreshContacts(c.body!);
+        if (c.body!.Owner is not null) BodyShapesChanged(c.body);
+    }
+
+    /// <summary>The set of shapes on a rigid body changed: mass, inertia and the fast-motion sweep follow.</summary>
+    void BodyShapesChanged(PhysicsBody pb)
+    {
+        var rb = pb.Owner!;
+        var jb = pb.Body;
+        if (jb.Shapes.Count > 0) jb.SetMassInertia(rb.Mass);
+        else
+        {
+            float i = rb.Mass * 0.4f;
+            jb.SetMassInertia(new JSymmetricMatrix(i, 0f, 0f, i, 0f, i), rb.Mass);
+        }
+        pb.SweepRadius = 0f;
+        pb.SweepCollider = null;
+        // The first solid collider leads the sweep; a body of trigger volumes only sweeps its first one.
+        foreach (var c in pb.Colliders)
+            if (c.shapes.Length > 0 && (pb.SweepCollider is null || (pb.SweepCollider.IsTrigger && !c.IsTrigger)))
+                pb.SweepCollider = c;
+        if (pb.SweepCollider is { } lead) pb.SweepRadius = lead.InscribedRadius(lead.builtScale);
+    }
+
+    void ApplySettings(RigidBody rb)
+    {
+        var jb = rb.body!.Body;
+        float dt = Time.FixedDeltaTime;
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.Damping = (rb.Drag * dt / (1f + rb.Drag * dt), rb.AngularDrag * dt / (1f + rb.AngularDrag * dt));
+        jb.Friction = rb.Friction;
+        jb.Restitution = rb.Restitution;
+    }
+
+    internal void SettingsChanged(RigidBody rb)
+    {
+        ApplySettings(rb);
+        BodyShapesChanged(rb.body!);
+        rb.body!.Body.SetActivationState(true);
+    }
+
+    internal void KinematicChanged(RigidBody rb)
+    {
+        var pb = rb.body!;
+        var jb = pb.Body;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        BodyShapesChanged(pb);
+        jb.SetActivationState(true);
+        rb.pendingForce = default;
+        foreach (var c in pb.Colliders) c.movedStep = nextStep;
+    }
+
+    /// <summary>Drops the cached contacts of a body and of what touches it and wakes them, so that
+    /// a changed layer, trigger flag or collision rule takes effect in the next step.</summary>
+    void RefreshContacts(PhysicsBody pb)
+    {
+        var jb = pb.Body;
+        if (!jb.IsValid) return;
+        scratchBodies.Clear();
+        foreach (var arbiter in jb.Contacts) scratchBodies.Add(arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1);
+        foreach (var other in scratchBodies)
+        {
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+            other.ClearContactCache();
+        }
+        scratchBodies.Clear();
+        if (jb.MotionType == MotionType.Dynamic) jb.SetActivationState(true);
+        jb.ClearContactCache();
+    }
+
+    void WakeTouching(JBody jb)
+    {
+        foreach (var arbiter in jb.Contacts)
+        {
+            var other = arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+    }
+
+    void Compact()
+    {
+        if (!compactNeeded) return;
+        compactNeeded = false;
+        colliders.RemoveAll(c => c.world != this);
+    }
+
+    // ---- Following the transforms ----
+
+    static void PoseOf(PhysicsBody pb, out Vector3 position, out Quaternion rotation)
+    {
+        var t = pb.Follows;
+        if (pb.Sole is CharacterController cc)
+        {
+            // A controller's capsule stays upright whichever way its object faces.
+            position = t.TransformPoint(cc.Center);
+            rotation = Quaternion.Identity;
+        }
+        else
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+        }
+    }
+
+    static void RelativePose(Transform of, Transform t, out Vector3 offset, out Quaternion rotation)
+    {
+        var inverse = Quaternion.Inverse(of.Rotation);
+        offset = Vector3.Transform(t.Position - of.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * t.Rotation);
+    }
+
+    /// <summary>Brings every body to the pose of its transform where game code has moved one since
+    /// the last look: fixed colliders and kinematic bodies follow, a dynamic body is teleported
+    /// (keeping its velocity), and a collider whose scale or place on its body changed is rebuilt.</summary>
+    internal void SyncPoses()
+    {
+        if (world is null) return;
+        Compact();
+        foreach (var rb in rigidBodies)
+        {
+            var pb = rb.body!;
+            if (pb.Follows.Version != pb.SyncedVersion) Teleport(pb);
+        }
+        foreach (var c in colliders)
+        {
+            var t = c.Transform;
+            if (t.Version == c.syncedVersion) continue;
+            c.syncedVersion = t.Version;
+            c.movedStep = nextStep;
+            var pb = c.body!;
+            var scale = Vector3.Abs(t.LossyScale);
+            if (pb.Sole == c)
+            {
+                if (!Near(scale, c.builtScale)) Rebuild(c);
+                if (pb.SyncedVersion != t.Version) Teleport(pb);
+            }
+            else if (!Near(scale, c.builtScale) || (t != pb.Follows && !StillInPlace(c, pb)))
+            {
+                Rebuild(c);
+            }
+        }
+    }
+
+    static bool StillInPlace(Collider c, PhysicsBody pb)
+    {
+        RelativePose(pb.Follows, c.Transform, out var offset, out var rotation);
+        return Near(offset, c.builtOffset) && MathF.Abs(Quaternion.Dot(rotation, c.builtRotation)) > 1f - 1e-6f;
+    }
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    void Teleport(PhysicsBody pb)
+    {
+        PoseOf(pb, out var position, out var rotation);
+        var jb = pb.Body;
+        jb.Position = position;
+        jb.Orientation = rotation;
+        pb.SyncedVersion = pb.Follows.Version;
+        foreach (var c in pb.Colliders) c.movedStep = nextStep;
+    }
+
+    /// <summary>The controller moved its own capsule; its body follows without counting as a teleport later.</summary>
+    internal void Moved(CharacterController cc)
+    {
+        var pb = cc.body!;
+        Teleport(pb);
+        cc.syncedVersion = cc.Transform.Version;
+    }
+
+    // ---- Stepping ----
+
+    /// <summary>Frame step 2: as many fixed steps as the scaled time since the last frame allows,
+    /// each followed by its collision and trigger hooks.</summary>
+    internal void RunFixedSteps()
+    {
+        const double step = Time.FixedDeltaTime;
+        accumulator += engine.Time.DeltaTime;
+        int run = 0;
+        while (accumulator + 1e-6 >= step)
+        {
+            if (run >= MaxStepsPerFrame) { accumulator = 0; break; }
+            accumulator = Math.Max(0, accumulator - step);
+            Step();
+            run++;
+        }
+    }
+
+    /// <summary>One fixed step of <see cref="Time.FixedDeltaTime"/> and its hooks.</summary>
+    internal void Step()
+    {
+        long step = nextStep;
+        if (world is not null)
+        {
+            PrepareStep();
+            var previous = current;
+            current = this;
+            try { world.Step(Time.FixedDeltaTime, MultiThreaded); }
+            finally { current = previous; }
+            WriteBack();
+            UpdateTriggers(step);
+            ExpireHeldContacts(step);
+        }
+        nextStep = step + 1;
+        Dispatch();
+    }
+
+    void PrepareStep()
+    {
+        Compact();
+        // Layers are read where they matter for queries; contacts take a new layer from here on.
+        foreach (var c in colliders)
+        {
+            int layer = c.Object.Layer;
+            if (layer == c.layer) continue;
+            c.layer = layer;
+            c.movedStep = nextStep;
+            RefreshContacts(c.body!);
+        }
+        SyncPoses();
+        float dt = Time.FixedDeltaTime;
+        foreach (var rb in rigidBodies)
+        {
+            var pb = rb.body!;
+            var jb = pb.Body;
+            if (rb.pendingForce != Vector3.Zero)
+            {
+                if (!rb.IsKinematic) jb.ApplyImpulse(rb.pendingForce * dt);
+                rb.pendingForce = default;
+            }
+            pb.WasActive = jb.IsActive;
+        }
+        SweepFastBodies();
+    }
+
+    void WriteBack()
+    {
+        foreach (var rb in rigidBodies)
+        {
+            var pb = rb.body!;
+            var jb = pb.Body;
+            if (rb.IsKinematic || !(pb.WasActive || jb.IsActive)) continue;
+            var t = pb.Follows;
+            t.SetPositionAndRotation(jb.Position, jb.Orientation);
+            pb.SyncedVersion = t.Version;
+            foreach (var c in pb.Colliders)
+            {
+                c.syncedVersion = c.Transform.Version;
+                c.movedStep = nextStep;
+            }
+        }
+    }
+
+    void Dispatch()
+    {
+        var graph = engine.Graph;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case PhysicsEventKind.TriggerEnter:
+                    Send(graph, e.A, e.ABody, HookSet.TriggerEnter, e.B, null);
+                    Send(graph, e.B, e.BBody, HookSet.TriggerEnter, e.A, null);
+                    break;
+                case PhysicsEventKind.TriggerExit:
+                    Send(graph, e.A, e.ABody, HookSet.TriggerExit, e.B, null);
+                    Send(graph, e.B, e.BBody, HookSet.TriggerExit, e.A, null);
+                    break;
+                default:
+                    if (WantsCollision(e.A, e.ABody))
+                        Send(graph, e.A, e.ABody, HookSet.Collision, e.B, new Collision(e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity));
+                    if (WantsCollision(e.B, e.BBody))
+                        Send(graph, e.B, e.BBody, HookSet.Collision, e.A, new Collision(e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity));
+                    break;
+            }
+        }
+        events.Clear();
+    }
+
+    static bool WantsCollision(Collider c, SceneObject? bodyObject) =>
+        Wants(c.Object, HookSet.Collision) || (bodyObject is not null && Wants(bodyObject, HookSet.Collision));
+
+    static bool Wants(SceneObject o, HookSet hook)
+    {
+        foreach (var c in o.Components)
+            if ((c.hooks & hook) != 0) return true;
+        return false;
+    }
+
+    static void Send(SceneGraph graph, Collider self, SceneObject? bodyObject, HookSet hook, Collider other, Collision? collision)
+    {
+        SendTo(graph, self.Object, hook, other, collision);
+        if (bodyObject is not null && bodyObject != self.Object) SendTo(graph, bodyObject, hook, other, collision);
+    }
+
+    static void SendTo(SceneGraph graph, SceneObject o, HookSet hook, Collider other, Collision? collision)
+    {
+        if (o.IsRemoved || !o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsRemoved || (c.hooks & hook) == 0) continue;
+            switch (hook)
+            {
+                case HookSet.TriggerEnter: graph.Call(c, x => x.RunTriggerEnter(other)); break;
+                case HookSet.TriggerExit: graph.Call(c, x => x.RunTriggerExit(other)); break;
+                default: graph.Call(c, x => x.RunCollision(collision!)); break;
+            }
+        }
+    }
+
+    static SceneObject? BodyObject(Collider c) => c.body?.Owner?.Object;
+
+    // ---- Contacts between solid colliders ----
+
+    struct Touch
+    {
+        public int Arbiters;
+        public long HeldUntil;
+    }
+
+    readonly Dictionary<ColliderPair, Touch> touching = [];
+    bool anyHeld;
+
+    static ColliderPair Ordered(Collider a, Collider b) => a.creationNumber <= b.creationNumber ? new(a, b) : new(b, a);
+
+    void ContactBegan(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
+        var key = Ordered(a, b);
+        if (touching.TryGetValue(key, out var touch))
+        {
+            touching[key] = new Touch { Arbiters = touch.Arbiters + 1 };
+            return;
+        }
+        touching[key] = new Touch { Arbiters = 1 };
+
+        // The first contact point in use; the normal points from the first body to the second.
+        var contact = data.Contact0;
+        uint used = data.UsageMask & ContactData.MaskContactAll;
+        if ((used & 1) == 0)
+        {
+            if ((used & 2) != 0) contact = data.Contact1;
+            else if ((used & 4) != 0) contact = data.Contact2;
+            else if ((used & 8) != 0) contact = data.Contact3;
+        }
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        Vector3 p1 = b1.Position + contact.RelativePosition1;
+        Vector3 p2 = b2.Position + contact.RelativePosition2;
+        events.Add(new PhysicsEvent(PhysicsEventKind.Collision, a, b, BodyObject(a), BodyObject(b),
+            (p1 + p2) * 0.5f, contact.Normal, (Vector3)b1.Velocity - (Vector3)b2.Velocity));
+    }
+
+    void ContactEnded(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
+        var key = Ordered(a, b);
+        if (!touching.TryGetValue(key, out var touch)) return;
+        touch.Arbiters--;
+        if (touch.Arbiters > 0 || touch.HeldUntil > 0) touching[key] = touch;
+        else touching.Remove(key);
+    }
+
+    readonly List<ColliderPair> scratchPairs = [];
+
+    /// <summary>The collider's contacts go away without the solver saying so (its shapes or body
+    /// are removed): forget that it touches anything.</summary>
+    void ForgetContacts(Collider c)
+    {
+        foreach (var key in touching.Keys)
+            if (key.A == c || key.B == c) scratchPairs.Add(key);
+        foreach (var key in scratchPairs) touching.Remove(key);
+        scratchPairs.Clear();
+    }
+
+    /// <summary>The collider's shapes are about to be rebuilt in place: contacts that come back
+    /// within the next step are the same touch, not a new collision.</summary>
+    void HoldContacts(Collider c)
+    {
+        foreach (var key in touching.Keys)
+            if (key.A == c || key.B == c) scratchPairs.Add(key);
+        foreach (var key in scratchPairs) touching[key] = new Touch { Arbiters = 0, HeldUntil = nextStep };
+        anyHeld |= scratchPairs.Count > 0;
+        scratchPairs.Clear();
+    }
+
+    void ExpireHeldContacts(long step)
+    {
+        if (!anyHeld) return;
+        anyHeld = false;
+        foreach (var (key, touch) in touching)
+        {
+            if (touch.HeldUntil == 0) continue;
+            if (touch.Arbiters == 0 && touch.HeldUntil <= step) scratchPairs.Add(key);
+            else if (touch.HeldUntil > step) anyHeld = true;
+        }
+        foreach (var key in scratchPairs) touching.Remove(key);
+        scratchPairs.Clear();
+    }
+
+    // ---- Fast bodies ----
+
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly DynamicTree.SweepCastFilterPost sweepPost;
+    readonly List<(Collider Collider, float Distance)> sweepHits = [];
+    readonly List<ColliderPair> swept = [];
+    PhysicsBody? sweeping;
+
+    bool SweepPre(IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape { Owner: var o } && o.world == this && o.body != sweeping && Collide(sweeping!.SweepCollider!.layer, o.layer);
+
+    bool SweepCollect(DynamicTree.SweepCastResult result)
+    {
+        // Shapes the body already overlaps at the start are the solver's business.
+        if (result.Lambda > 1e-5f && result.Entity is IColliderShape { Owner: var o }) sweepHits.Add((o, result.Lambda));
+        return false;
+    }
+
+    /// <summary>A body that would move further than its own inner radius in this step sweeps a
+    /// sphere along its path: trigger volumes it passes count as entered, and at the first solid
+    /// collider in the way it is put just into contact, so that the solver stops it there instead
+    /// of letting it pass between two steps.</summary>
+    void SweepFastBodies()
+    {
+        float dt = Time.FixedDeltaTime;
+        var tree = world!.DynamicTree;
+        foreach (var rb in rigidBodies)
+        {
+            var pb = rb.body!;
+            if (!rb.SweepFastMotion || rb.IsKinematic || pb.SweepCollider is not { } lead || !pb.Body.IsActive) continue;
+            Vector3 velocity = pb.Body.Velocity;
+            float speed = velocity.Length();
+            float distance = speed * dt;
+            float radius = pb.SweepRadius;
+            if (!(distance > radius) || radius <= 0f) continue;
+            var direction = velocity / speed;
+            Vector3 start = lead.shapes[0].WorldBoundingBox.Center;
+            sweeping = pb;
+            sweepHits.Clear();
+            tree.SweepCastSphere(radius, start, direction, distance, sweepPre, sweepPost, out _, out _, out _, out _, out _);
+            sweeping = null;
+            if (sweepHits.Count == 0) continue;
+
+            float blocked = float.PositiveInfinity;
+            if (!lead.IsTrigger)
+                foreach (var (o, d) in sweepHits)
+                    if (!o.IsTrigger && d < blocked) blocked = d;
+            foreach (var (o, d) in sweepHits)
+                if (d <= blocked && (o.IsTrigger || lead.IsTrigger)) NoteSwept(lead, o);
+            if (float.IsFinite(blocked))
+            {
+                float into = MathF.Min(0.02f, radius * 0.5f);
+                pb.Body.Position = pb.Body.Position + (JVector)(direction * (blocked + into));
+                foreach (var c in pb.Colliders) c.movedStep = nextStep;
+            }
+        }
+        sweepHits.Clear();
+    }
+
+    void NoteSwept(Collider a, Collider b)
+    {
+        // The same pair a trigger query would form: the trigger first, the older of two triggers first.
+        var (t, o) = a.IsTrigger && (!b.IsTrigger || a.creationNumber < b.creationNumber) ? (a, b) : (b, a);
+        if (t.body == o.body || !Collide(t.layer, o.layer)) return;
+        swept.Add(new ColliderPair(t, o));
+    }
+
+    // ---- Trigger volumes ----
+
+    List<ColliderPair> inside = [];
+    HashSet<ColliderPair> insideSet = [];
+    List<ColliderPair> found = [];
+    HashSet<ColliderPair> foundSet = [];
+
+    /// <summary>After a step: which colliders overlap which trigger volumes, by asking the world
+    /// directly (so that kinematic, fixed and sleeping colliders and controllers count alike), and
+    /// enter and exit events for the changes. Pairs of which neither side moved keep their state.</summary>
+    void UpdateTriggers(long step)
+    {
+        found.Clear();
+        foundSet.Clear();
+        bool everything = matrixChangedStep >= step;
+        var tree = world!.DynamicTree;
+        foreach (var t in colliders)
+        {
+            if (!t.IsTrigger || t.world != this) continue;
+            bool triggerMoved = everything || t.movedStep >= step;
+            var tb = t.body!.Body;
+            foreach (var ts in t.shapes)
+            {
+                candidates.Clear();
+                tree.Query(candidates, ts.WorldBoundingBox);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not IColliderShape { Owner: var o } || o == t || o.world != this) continue;
+                    if (o.body == t.body && t.body.Owner is not null) continue;
+                    if (o.IsTrigger && o.creationNumber < t.creationNumber) continue;
+                    if (!Collide(t.layer, o.layer)) continue;
+                    var pair = new ColliderPair(t, o);
+                    if (foundSet.Contains(pair)) continue;
+                    bool overlaps;
+                    if (triggerMoved || o.movedStep >= step)
+                    {
+                        var ob = o.body!.Body;
+                        overlaps = NarrowPhase.Overlap(ts, (RigidBodyShape)proxy, tb.Orientation, ob.Orientation, tb.Position, ob.Position);
+                    }
+                    else overlaps = insideSet.Contains(pair);
+                    if (overlaps) { found.Add(pair); foundSet.Add(pair); }
+                }
+            }
+        }
+        foreach (var pair in swept)
+            if (pair.A.world == this && pair.B.world == this && foundSet.Add(pair)) found.Add(pair);
+        swept.Clear();
+        found.Sort(static (x, y) =>
+        {
+            int c = x.A.creationNumber.CompareTo(y.A.creationNumber);
+            return c != 0 ? c : x.B.creationNumber.CompareTo(y.B.creationNumber);
+        });
+
+        foreach (var pair in inside)
+            if (!foundSet.Contains(pair)) events.Add(TriggerEvent(PhysicsEventKind.TriggerExit, pair));
+        foreach (var pair in found)
+            if (!insideSet.Contains(pair)) events.Add(TriggerEvent(PhysicsEventKind.TriggerEnter, pair));
+        (inside, found) = (found, inside);
+        (insideSet, foundSet) = (foundSet, insideSet);
+    }
+
+    static PhysicsEvent TriggerEvent(PhysicsEventKind kind, ColliderPair pair) =>
+        new(kind, pair.A, pair.B, BodyObject(pair.A), BodyObject(pair.B), default, default, default);
+
+    /// <summary>A collider leaves the world: every trigger pair it was part of reports its exit.</summary>
+    void ForgetTriggers(Collider c)
+    {
+        bool any = false;
+        foreach (var pair in inside)
+        {
+            if (pair.A != c && pair.B != c) continue;
+            events.Add(TriggerEvent(PhysicsEventKind.TriggerExit, pair));
+            insideSet.Remove(pair);
+            any = true;
+        }
+        if (any) inside.RemoveAll(p => p.A == c || p.B == c);
+        swept.RemoveAll(p => p.A == c || p.B == c);
+    }
+}
+
+/// <summary>Two colliders: for trigger pairs the trigger volume first, for contacts the older first.</summary>
+internal readonly record struct ColliderPair(Collider A, Collider B);
+
+internal enum PhysicsEventKind : byte
+{
+    TriggerEnter,
+    TriggerExit,
+    Collision,
+}
+
+/// <summary>A hook call waiting for the end of the step. Point, normal (from A toward B) and
+/// relative velocity (A's minus B's) belong to collisions.</summary>
+internal readonly record struct PhysicsEvent(PhysicsEventKind Kind, Collider A, Collider B, SceneObject? ABody, SceneObject? BBody,
+    Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+/// <summary>The layer collision matrix and the trigger flag, applied where the solver pairs shapes.</summary>
+internal sealed class LayerFilter(uint[] matrix) : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (ca.IsTrigger || cb.IsTrigger) return false;
+        return (matrix[ca.layer] & (1u << cb.layer)) != 0;
+    }
+}
