@@ -17,7 +17,7 @@ public sealed class NavMesh
 
     // Point-lookup grid over the plan view: the triangles overlapping cell c are
     // CellItems[CellStart[c] .. CellStart[c + 1]].
-    readonly Vector2 gridMin;
+    readonly Vector2 gridMin, gridMax;
     readonly float cell;
     readonly int gridWidth, gridHeight;
     readonly int[] cellStart, cellItems;
@@ -44,6 +44,7 @@ public sealed class NavMesh
         maxHeight = floorHeights.Length > 0 ? floorHeights.Max() : 0f;
         if (tris.Length == 0) { min = max = Vector2.Zero; }
         gridMin = min;
+        gridMax = max;
         gridWidth = Math.Max(1, (int)MathF.Floor((max.X - min.X) / cell) + 1);
         gridHeight = Math.Max(1, (int)MathF.Floor((max.Y - min.Y) / cell) + 1);
         cellStart = new int[gridWidth * gridHeight + 1];
@@ -199,12 +200,16 @@ public sealed class NavMesh
         if (Tris.Length == 0 || !(maxDistance >= 0f) || !float.IsFinite(position.X + position.Y + position.Z)) return -1;
         var p = nearest;
         float dyMin = position.Y < minHeight ? minHeight - position.Y : position.Y > maxHeight ? position.Y - maxHeight : 0f;
-        if (dyMin > maxDistance) return -1;
+        float dxMin = MathF.Max(0f, MathF.Max(gridMin.X - p.X, p.X - gridMax.X));
+        float dzMin = MathF.Max(0f, MathF.Max(gridMin.Y - p.Y, p.Y - gridMax.Y));
         float best = maxDistance * maxDistance;
+        if (dxMin * dxMin + dyMin * dyMin + dzMin * dzMin > best) return -1;
         int bestTri = -1;
         Vector2 bestPoint = p;
         int gen = NextStamp();
-        int cx = (int)MathF.Floor((p.X - gridMin.X) / cell), cy = (int)MathF.Floor((p.Y - gridMin.Y) / cell);
+        // A position off the grid counts from the nearest column and row just outside it.
+        int cx = (int)Math.Clamp(MathF.Floor((p.X - gridMin.X) / cell), -1f, gridWidth);
+        int cy = (int)Math.Clamp(MathF.Floor((p.Y - gridMin.Y) / cell), -1f, gridHeight);
         int rings = (int)MathF.Ceiling(MathF.Min(maxDistance, 1e6f) / cell) + 1;
         // Rings that miss the grid altogether are skipped.
         int outside = Math.Max(Math.Max(-cx, cx - gridWidth + 1), Math.Max(-cy, cy - gridHeight + 1));

@@ -12,15 +12,22 @@ public sealed class NavTriangleMesh(Vector3[] vertices, int[] indices, int layer
 {
     public Vector3[] Vertices { get; } = vertices ?? throw new ArgumentNullException(nameof(vertices));
 
-    public int[] Indices { get; } = indices is null || indices.Length % 3 != 0
-        ? throw new ArgumentException("Indices come in triples, one per triangle.", nameof(indices))
-        : indices;
+    public int[] Indices { get; } = Checked(indices, vertices.Length);
 
     public int Layer { get; } = layer;
 
     public bool IsDoorway { get; } = isDoorway;
 
     public int TriangleCount => Indices.Length / 3;
+
+    static int[] Checked(int[] indices, int vertexCount)
+    {
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triples, one per triangle.", nameof(indices));
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertexCount) throw new ArgumentException($"Index {i} is outside the {vertexCount} vertices.", nameof(indices));
+        return indices;
+    }
 
     /// <summary>The same mesh moved into world space by <paramref name="localToWorld"/>.</summary>
     public static NavTriangleMesh Transformed(IReadOnlyList<Vector3> localVertices, int[] indices, Matrix4x4 localToWorld, int layer = 0, bool isDoorway = false)
