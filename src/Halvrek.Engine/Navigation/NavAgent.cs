@@ -32,6 +32,7 @@ public sealed class NavAgent : Component
     bool cornersReachEnd;
     float cornersLength;
     bool arrived, settled;
+    float holdWithin;
     bool patched;
     float lastPlanTime;
 
@@ -388,24 +389,29 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Arrival: within the stopping distance. An agent that has arrived stays arrived,
-    /// while its destination stays, until it is pushed more than two radii beyond that.</summary>
+    /// while its destination stays, until it is pushed more than two radii beyond that (or beyond
+    /// where a crowd stopped it).</summary>
     void UpdateArrival(float remaining)
     {
         const float tolerance = 1e-3f;
-        if (remaining <= StoppingDistance + tolerance) arrived = settled = true;
-        else if (settled && remaining <= StoppingDistance + 2f * Radius + tolerance) arrived = true;
-        else arrived = settled = false;
+        if (remaining <= StoppingDistance + tolerance)
+        {
+            arrived = settled = true;
+            holdWithin = StoppingDistance + 2f * Radius;
+        }
+        else
+        {
+            arrived = settled = settled && remaining <= holdWithin + tolerance;
+        }
     }
 
-    /// <summary>Called when a crowd holds the agent off a destination that a neighbour has reached.</summary>
+    /// <summary>A neighbour stands between the agent and its nearby destination: the agent stops here.</summary>
     internal void ArriveInCrowd()
     {
         arrived = settled = true;
+        holdWithin = MathF.Max(StoppingDistance + 2f * Radius, Vector2.Distance(position, goal) + Radius);
         velocity = Vector2.Zero;
     }
-
-    internal bool HeadsFor(Vector2 point, float within) =>
-        hasDestination && status == NavPathStatus.Complete && Vector2.DistanceSquared(goal, point) <= within * within;
 
     internal Vector2 Goal => goal;
 

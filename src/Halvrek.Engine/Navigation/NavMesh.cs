@@ -13,6 +13,16 @@ public sealed class NavMesh
     internal readonly Vector2[] Verts;
     internal readonly float[] VertHeights;
     internal readonly NavTri[] Tris;
+
+    /// <summary>Search layout, three entries per triangle in edge order: the neighbour (-1 at a
+    /// border), the neighbour's own index for the shared edge, the edge's midpoint and half the
+    /// edge's length (which is also the distance between the midpoints of the other two edges);
+    /// and each triangle's area bit.</summary>
+    internal readonly int[] Links;
+    internal readonly byte[] LinkBack;
+    internal readonly Vector2[] EdgeMids;
+    internal readonly float[] HalfEdges;
+    internal readonly int[] AreaBits;
     readonly float[] floorHeights;
 
     // Point-lookup grid over the plan view: the triangles overlapping cell c are
@@ -36,6 +46,24 @@ public sealed class NavMesh
         Tris = tris;
         this.floorHeights = floorHeights;
         stamp = new int[tris.Length];
+        Links = new int[tris.Length * 3];
+        LinkBack = new byte[tris.Length * 3];
+        EdgeMids = new Vector2[tris.Length * 3];
+        HalfEdges = new float[tris.Length * 3];
+        AreaBits = new int[tris.Length];
+        for (int t = 0; t < tris.Length; t++)
+        {
+            AreaBits[t] = 1 << tris[t].Area;
+            for (int e = 0; e < 3; e++)
+            {
+                int n = tris[t].Neighbour(e);
+                Vector2 a = verts[tris[t].Corner(e)], b = verts[tris[t].Corner(e == 2 ? 0 : e + 1)];
+                Links[t * 3 + e] = n;
+                LinkBack[t * 3 + e] = (byte)(n >= 0 ? Math.Max(tris[n].EdgeTo(t), 0) : 0);
+                EdgeMids[t * 3 + e] = (a + b) * 0.5f;
+                HalfEdges[t * 3 + e] = Vector2.Distance(a, b) * 0.5f;
+            }
+        }
         cell = gridCell;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

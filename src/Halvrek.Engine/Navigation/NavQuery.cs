@@ -15,99 +15,104 @@ internal sealed class NavQuery
     const float HeuristicScale = 0.999f;
 
     readonly NavMesh mesh;
-    readonly float[] cost;
-    readonly int[] parent;
-    readonly Vector2[] node;
-    readonly int[] seen;
-    readonly bool[] closed;
+    /// <summary>Search state of one triangle; valid while <see cref="Seen"/> is the current generation.</summary>
+    struct Node
+    {
+        public Vector2 Position;
+        public float Cost;
+        public float Priority;
+        public int Parent;
+        public int Seen;
+        public int HeapIndex;
+        public sbyte Entry;
+        public bool Closed;
+    }
+
+    readonly Node[] nodes;
     int generation;
 
-    // Binary min-heap of (priority, triangle); stale entries are skipped when popped.
-    (float Priority, int Tri)[] heap = new (float, int)[64];
+    // Binary min-heap of open triangles by priority; each knows its place, so that a cheaper way
+    // to an open triangle moves it up instead of adding it again.
+    int[] heap = new int[64];
     int heapCount;
 
     public readonly List<int> Corridor = [];
     public readonly List<Vector2> Corners = [];
 
-    /// <summary>Full searches run, for tests that check when agents plan.</summary>
-    public int Searches;
-
     public NavQuery(NavMesh mesh)
     {
         this.mesh = mesh;
         int n = mesh.Tris.Length;
-        cost = new float[n];
-        parent = new int[n];
-        node = new Vector2[n];
-        seen = new int[n];
-        closed = new bool[n];
+        nodes = new Node[n];
     }
 
     public NavPathStatus FindCorridor(int startTri, Vector2 start, int endTri, Vector2 end, int areaMask, List<int> corridor)
     {
         corridor.Clear();
         if (startTri < 0 || endTri < 0) return NavPathStatus.Invalid;
-        Searches++;
         if (++generation == int.MaxValue)
         {
-            Array.Clear(seen);
+            Array.Clear(nodes);
             generation = 1;
         }
         int gen = generation;
-        var tris = mesh.Tris;
+        var links = mesh.Links;
+        var back = mesh.LinkBack;
+        var mids = mesh.EdgeMids;
+        var halves = mesh.HalfEdges;
+        var bits = mesh.AreaBits;
+        var all = nodes;
         heapCount = 0;
-        seen[startTri] = gen;
-        closed[startTri] = false;
-        cost[startTri] = 0f;
-        parent[startTri] = -1;
-        node[startTri] = start;
-        Push(Vector2.Distance(start, end) * HeuristicScale, startTri);
+        all[startTri] = new Node { Position = start, Cost = 0f, Parent = -1, Seen = gen, Entry = -1, HeapIndex = -1 };
+        Push(startTri, Vector2.Distance(start, end) * HeuristicScale);
         int best = startTri;
         float bestH = Vector2.Distance(start, end);
         bool found = false;
         while (heapCount > 0)
         {
             int t = Pop();
-            if (closed[t]) continue;
-            closed[t] = true;
+            ref var here = ref all[t];
+            here.Closed = true;
             if (t == endTri)
             {
                 best = t;
                 found = true;
                 break;
             }
-            ref readonly var tri = ref tris[t];
             for (int e = 0; e < 3; e++)
             {
-                int n = tri.Neighbour(e);
-                if (n < 0 || n == parent[t] || (areaMask & (1 << tris[n].Area)) == 0) continue;
-                bool fresh = seen[n] != gen;
-                if (fresh)
-                {
-                    mesh.EdgeVerts(t, e, out var a, out var b);
-                    node[n] = (a + b) * 0.5f;
-                }
-                else if (closed[n])
-                {
-                    continue;
-                }
-                float g = cost[t] + Vector2.Distance(node[t], node[n]);
+                int link = t * 3 + e;
+                int n = links[link];
+                if (n < 0 || n == here.Parent || (areaMask & bits[n]) == 0) continue;
+                ref var next = ref all[n];
+                bool fresh = next.Seen != gen;
+                if (!fresh && next.Closed) continue;
+                // From the entry edge's midpoint to another edge's midpoint is half the third edge.
+                var p = mids[link];
+                float g = here.Cost + (here.Entry < 0 ? Vector2.Distance(here.Position, p) : halves[t * 3 + 3 - here.Entry - e]);
                 float h;
                 if (n == endTri)
                 {
-                    g += Vector2.Distance(node[n], end);
+                    g += Vector2.Distance(p, end);
                     h = 0f;
                 }
                 else
                 {
-                    h = Vector2.Distance(node[n], end);
+                    h = Vector2.Distance(p, end);
                 }
-                if (!fresh && g >= cost[n]) continue;
-                seen[n] = gen;
-                closed[n] = false;
-                cost[n] = g;
-                parent[n] = t;
-                Push(g + h * HeuristicScale, n);
+                if (!fresh && g >= next.Cost) continue;
+                // A node sits at the midpoint of the edge its best parent enters it by.
+                next.Position = p;
+                next.Cost = g;
+                next.Parent = t;
+                next.Entry = (sbyte)back[link];
+                if (fresh)
+                {
+                    next.Seen = gen;
+                    next.Closed = false;
+                    next.HeapIndex = -1;
+                }
+                Push(n, g + h * HeuristicScale);
                 if (h < bestH)
                 {
                     bestH = h;
@@ -115,40 +120,56 @@ internal sealed class NavQuery
                 }
             }
         }
-        for (int t = best; t >= 0; t = parent[t]) corridor.Add(t);
+        for (int t = best; t >= 0; t = all[t].Parent) corridor.Add(t);
         corridor.Reverse();
         return found ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
-    void Push(float priority, int tri)
+    /// <summary>Adds an open triangle, or moves it up after its priority dropped.</summary>
+    void Push(int tri, float priority)
     {
-        if (heapCount == heap.Length) Array.Resize(ref heap, heapCount * 2);
-        int i = heapCount++;
+        ref var n = ref nodes[tri];
+        n.Priority = priority;
+        int i = n.HeapIndex;
+        if (i < 0)
+        {
+            if (heapCount == heap.Length) Array.Resize(ref heap, heapCount * 2);
+            i = heapCount++;
+        }
         while (i > 0)
         {
             int up = (i - 1) >> 1;
-            if (heap[up].Priority <= priority) break;
-            heap[i] = heap[up];
+            int above = heap[up];
+            if (nodes[above].Priority <= priority) break;
+            heap[i] = above;
+            nodes[above].HeapIndex = i;
             i = up;
         }
-        heap[i] = (priority, tri);
+        heap[i] = tri;
+        n.HeapIndex = i;
     }
 
     int Pop()
     {
-        int top = heap[0].Tri;
-        var last = heap[--heapCount];
+        int top = heap[0];
+        nodes[top].HeapIndex = -1;
+        int last = heap[--heapCount];
+        if (heapCount == 0) return top;
+        float priority = nodes[last].Priority;
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= heapCount) break;
-            if (child + 1 < heapCount && heap[child + 1].Priority < heap[child].Priority) child++;
-            if (heap[child].Priority >= last.Priority) break;
-            heap[i] = heap[child];
+            if (child + 1 < heapCount && nodes[heap[child + 1]].Priority < nodes[heap[child]].Priority) child++;
+            int below = heap[child];
+            if (nodes[below].Priority >= priority) break;
+            heap[i] = below;
+            nodes[below].HeapIndex = i;
             i = child;
         }
-        if (heapCount > 0) heap[i] = last;
+        heap[i] = last;
+        nodes[last].HeapIndex = i;
         return top;
     }
 

@@ -122,7 +122,7 @@ public sealed class NavigationSystem
 
     /// <summary>Agents closer than the sum of their radii on the same floor are pushed apart, each
     /// by half of a share of the overlap; agents on the same spot part in a direction fixed by the
-    /// pair. An agent held off a destination by a neighbour that has reached it counts as arrived.</summary>
+    /// pair.</summary>
     void Separate(float dt)
     {
         int n = work.Count;
@@ -185,10 +185,13 @@ public sealed class NavigationSystem
             if (a.push != Vector2.Zero) a.ApplyPush();
     }
 
-    static void CrowdArrival(NavAgent walker, NavAgent there, float reach)
+    /// <summary>A walker close to the end of its path that touches a neighbour standing nearer to
+    /// that end stops where it is, instead of pressing on into the neighbour.</summary>
+    static void CrowdArrival(NavAgent walker, NavAgent other, float reach)
     {
-        if (walker.Arrived || !there.Arrived || !walker.IsNearGoal(2f * reach)) return;
-        if (there.HeadsFor(walker.Goal, reach)) walker.ArriveInCrowd();
+        if (walker.Arrived || !walker.IsNearGoal(2f * reach)) return;
+        var goal = walker.Goal;
+        if (Vector2.DistanceSquared(other.PlanPosition, goal) < Vector2.DistanceSquared(walker.PlanPosition, goal)) walker.ArriveInCrowd();
     }
 
     static int Bucket(Vector2 p, float cell, int dx, int dz)
