@@ -117,8 +117,6 @@ public sealed class NavAgent : Component
 
     internal int Triangle => tri;
 
-    internal Vector2 Target => target;
-
     internal float FloorHeight => tri >= 0 ? mesh!.Tris[tri].Height : 0f;
 
     // ---- Commands ----
@@ -451,7 +449,7 @@ public sealed class NavAgent : Component
         var rotation = Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         if (forward.X * forward.X + forward.Z * forward.Z < 1e-8f) return;
-        // Yaw about +Y, positive turning right: atan2(x, z) in degrees.
+        // Yaw about +Y, positive turning right, measured as atan2(x, z).
         float current = MathF.Atan2(forward.X, forward.Z), wanted = MathF.Atan2(velocity.X, velocity.Y);
         float diff = MathF.IEEERemainder(wanted - current, 2f * MathF.PI);
         float most = AngularSpeed * Rotations.Deg2Rad * dt;

@@ -26,7 +26,7 @@ public sealed class NavMesh
     readonly float[] floorHeights;
 
     // Point-lookup grid over the plan view: the triangles overlapping cell c are
-    // CellItems[CellStart[c] .. CellStart[c + 1]].
+    // cellItems[cellStart[c] .. cellStart[c + 1]].
     readonly Vector2 gridMin, gridMax;
     readonly float cell;
     readonly int gridWidth, gridHeight;
