@@ -12,6 +12,7 @@ public static class GameContent
     {
         var scenes = new SceneCatalog();
         scenes.Add(ClockDemo.SceneName, ClockDemo.Build);
+        scenes.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Add(NavigationDemo.SceneName, NavigationDemo.Build);
         return scenes;
     }

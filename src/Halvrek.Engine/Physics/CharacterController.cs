@@ -132,7 +132,7 @@ public sealed class CharacterController : Collider
         {
             var stepped = state;
             Vector3 high = Attempt(tree, start, horizontal, motion.Y, StepOffset, ref stepped);
-            if (stepped.Grounded && Flat(high - start).LengthSquared() > Flat(end - start).LengthSquared() + 1e-8f)
+            if (stepped.Landed && Flat(high - start).LengthSquared() > Flat(end - start).LengthSquared() + 1e-8f)
             {
                 end = high;
                 plain = stepped;
@@ -156,7 +156,7 @@ public sealed class CharacterController : Collider
         public float Radius, Half, CosLimit, Skin;
         public Vector3 Heading;
         public float StepTop;
-        public bool Grounded, Blocked, Stepping;
+        public bool Grounded, Landed, Blocked, Stepping;
         public MoveContacts Contacts;
     }
 
@@ -226,7 +226,7 @@ public sealed class CharacterController : Collider
                         break;
                     }
                 case Pass.Down when walkable:
-                    s.Grounded = true;
+                    s.Grounded = s.Landed = true;
                     return;
                 case Pass.Down:
                     delta -= surface * Vector3.Dot(delta, surface);

@@ -19,6 +19,7 @@ public abstract class Collider : Component
     // Physics-world bookkeeping; set while the collider is in a world.
     internal PhysicsWorld? world;
     internal PhysicsBody? body;
+    internal Transform? followed;
     internal RigidBodyShape[] shapes = [];
     internal int syncedVersion;
     internal int layer;
@@ -53,7 +54,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
-    public RigidBody? AttachedRigidBody => body?.Owner;
+    public RigidBody? RigidBody => body?.Owner;
 
     /// <summary>True while the collider takes part in its engine's physics world.</summary>
     public bool IsInWorld => world is not null;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Halvrek.Engine;
 
-/// <summary>One contact between two colliders, as the collision hook of either side sees it.</summary>
+/// <summary>The first touch of two solid colliders, as the collision hook of either side sees it.</summary>
 public sealed class Collision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
 {
     /// <summary>The collider of the object receiving the hook.</summary>
@@ -13,10 +13,12 @@ public sealed class Collision(Collider self, Collider other, Vector3 point, Vect
 
     public SceneObject Object => Collider.Object;
 
+    /// <summary>Where they touched, in world space.</summary>
     public Vector3 Point { get; } = point;
 
     /// <summary>Contact normal pointing from the other collider toward this one.</summary>
     public Vector3 Normal { get; } = normal;
 
+    /// <summary>Velocity of this collider's body minus the other's, when they first touched.</summary>
     public Vector3 RelativeVelocity { get; } = relativeVelocity;
 }

@@ -27,11 +27,11 @@ public sealed partial class PhysicsWorld
         rayAll = CollectRay;
     }
 
-    void BeginQuery(int layerMask, bool? hitTriggers)
+    void BeginQuery(int layerMask, bool? includeTriggers)
     {
         SyncPoses();
         queryMask = layerMask;
-        queryTriggers = hitTriggers ?? QueriesHitTriggers;
+        queryTriggers = includeTriggers ?? TriggersInQueries;
     }
 
     bool QueryPre(IDynamicTreeProxy proxy) =>
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
     bool CollectRay(DynamicTree.RayCastResult r)
     {
         if (r.Lambda > 0f && r.Entity is IColliderShape { Owner: var o })
-            rayHits.Add(new RayHit(o, o.AttachedRigidBody, rayOrigin + rayDirection * r.Lambda, r.Normal, r.Lambda));
+            rayHits.Add(new RayHit(o, o.RigidBody, rayOrigin + rayDirection * r.Lambda, r.Normal, r.Lambda));
         return false;
     }
 
@@ -53,14 +53,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The first collider along a ray from <paramref name="origin"/> in
     /// <paramref name="direction"/> (any length) within <paramref name="maxDistance"/>, on a layer
-    /// of <paramref name="layerMask"/>; trigger volumes count as <see cref="QueriesHitTriggers"/>
-    /// says unless <paramref name="hitTriggers"/> is given. A collider the ray starts inside is not hit.</summary>
+    /// of <paramref name="layerMask"/>; trigger volumes count as <see cref="TriggersInQueries"/>
+    /// says unless <paramref name="includeTriggers"/> is given. A collider the ray starts inside is not hit.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.AllMask, bool? hitTriggers = null)
+        int layerMask = Layers.AllMask, bool? includeTriggers = null)
     {
         hit = default;
         if (world is null || !Direction(direction, out var unit) || !(maxDistance >= 0f)) return false;
-        BeginQuery(layerMask, hitTriggers);
+        BeginQuery(layerMask, includeTriggers);
         var tree = world.DynamicTree;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -70,22 +70,22 @@ public sealed partial class PhysicsWorld
             ? tree.RayCast(origin, unit, rayPre, rayFirst, out proxy, out normal, out lambda)
             : tree.RayCast(origin, unit, MathF.BitIncrement(maxDistance), rayPre, rayFirst, out proxy, out normal, out lambda);
         if (!found || proxy is not IColliderShape { Owner: var c }) return false;
-        hit = new RayHit(c, c.AttachedRigidBody, origin + unit * lambda, normal, lambda);
+        hit = new RayHit(c, c.RigidBody, origin + unit * lambda, normal, lambda);
         return true;
     }
 
     /// <summary>Whether anything lies along the ray; see the other overload.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.AllMask, bool? hitTriggers = null) =>
-        RayCast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
+        int layerMask = Layers.AllMask, bool? includeTriggers = null) =>
+        RayCast(origin, direction, out _, maxDistance, layerMask, includeTriggers);
 
     /// <summary>Every collider along the ray, nearest first (one hit per shape of a collider).</summary>
     public List<RayHit> RayCastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.AllMask, bool? hitTriggers = null)
+        int layerMask = Layers.AllMask, bool? includeTriggers = null)
     {
         var result = new List<RayHit>();
         if (world is null || !Direction(direction, out var unit) || !(maxDistance >= 0f)) return result;
-        BeginQuery(layerMask, hitTriggers);
+        BeginQuery(layerMask, includeTriggers);
         rayOrigin = origin;
         rayDirection = unit;
         rayHits.Clear();
@@ -103,15 +103,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders that overlap a sphere, oldest first.</summary>
-    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllMask, bool? hitTriggers = null)
+    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllMask, bool? includeTriggers = null)
     {
         radius = MathF.Max(radius, 1e-4f);
         var extent = new Vector3(radius);
-        return Overlap(SupportPrimitives.CreateSphere(radius), Quaternion.Identity, center, center - extent, center + extent, layerMask, hitTriggers);
+        return Overlap(SupportPrimitives.CreateSphere(radius), Quaternion.Identity, center, center - extent, center + extent, layerMask, includeTriggers);
     }
 
     /// <summary>Colliders that overlap a box of <paramref name="halfExtents"/> turned by <paramref name="rotation"/>.</summary>
-    public List<Collider> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Layers.AllMask, bool? hitTriggers = null)
+    public List<Collider> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Layers.AllMask, bool? includeTriggers = null)
     {
         halfExtents = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
         var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -119,11 +119,11 @@ public sealed partial class PhysicsWorld
             MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
             MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
             MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
-        return Overlap(SupportPrimitives.CreateBox(halfExtents), rotation, center, center - extent, center + extent, layerMask, hitTriggers);
+        return Overlap(SupportPrimitives.CreateBox(halfExtents), rotation, center, center - extent, center + extent, layerMask, includeTriggers);
     }
 
     /// <summary>Colliders that overlap a capsule whose caps are centred on <paramref name="point0"/> and <paramref name="point1"/>.</summary>
-    public List<Collider> OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = Layers.AllMask, bool? hitTriggers = null)
+    public List<Collider> OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = Layers.AllMask, bool? includeTriggers = null)
     {
         radius = MathF.Max(radius, 1e-4f);
         var axis = point1 - point0;
@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
         var rotation = length > 1e-6f ? FromUp(axis / length) : Quaternion.Identity;
         var extent = new Vector3(radius);
         return Overlap(SupportPrimitives.CreateCapsule(radius, length * 0.5f), rotation, (point0 + point1) * 0.5f,
-            Vector3.Min(point0, point1) - extent, Vector3.Max(point0, point1) + extent, layerMask, hitTriggers);
+            Vector3.Min(point0, point1) - extent, Vector3.Max(point0, point1) + extent, layerMask, includeTriggers);
     }
 
     /// <summary>The shortest turn that takes +Y onto <paramref name="direction"/> (a unit vector).</summary>
@@ -144,12 +144,12 @@ public sealed partial class PhysicsWorld
         return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 
-    List<Collider> Overlap<T>(in T shape, Quaternion rotation, Vector3 position, Vector3 min, Vector3 max, int layerMask, bool? hitTriggers)
+    List<Collider> Overlap<T>(in T shape, Quaternion rotation, Vector3 position, Vector3 min, Vector3 max, int layerMask, bool? includeTriggers)
         where T : ISupportMappable
     {
         var result = new List<Collider>();
         if (world is null) return result;
-        BeginQuery(layerMask, hitTriggers);
+        BeginQuery(layerMask, includeTriggers);
         candidates.Clear();
         world.DynamicTree.Query(candidates, new JBoundingBox(min, max));
         JQuaternion q = rotation;

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> candidates = [];
     readonly List<PhysicsEvent> events = [];
     bool compactNeeded;
+    internal bool posesChanged;
     double accumulator;
     long nextStep = 1;
     long matrixChangedStep;
@@ -83,11 +84,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether ray casts and overlap queries see trigger volumes unless a call says otherwise.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool TriggersInQueries { get; set; } = true;
 
     /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped, so a
     /// long stall does not turn into a burst of steps.</summary>
-    public int MaxStepsPerFrame { get; set; } = 8;
+    public int MaxStepsPerFrame
+    {
+        get => maxStepsPerFrame;
+        set => maxStepsPerFrame = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one step per frame.");
+    }
+
+    int maxStepsPerFrame = 8;
 
     /// <summary>Spreads each step over worker threads; the result stays the same.</summary>
     public bool MultiThreaded { get; set; }
@@ -137,6 +144,7 @@ public sealed partial class PhysicsWorld
         _ = Simulation;
         c.world = this;
         c.layer = c.Object.Layer;
+        c.followed = c.Transform;
         colliders.Add(c);
         var owner = c.JoinsRigidBody ? FindRigidBody(c.Object) : null;
         Attach(c, owner?.body ?? CreateBody(c.Transform, null, c, c is CharacterController ? MotionType.Kinematic : MotionType.Static));
@@ -300,6 +308,7 @@ public sealed partial class PhysicsWorld
         DropShapes(c);
         BuildShapes(c);
         if (c.body!.Owner is not null) BodyShapesChanged(c.body);
+        else Teleport(c.body); // a controller's centre places its body
     }
 
     internal void TriggerChanged(Collider c)
@@ -333,7 +342,7 @@ public sealed partial class PhysicsWorld
     {
         var jb = rb.body!.Body;
         float dt = Time.FixedDeltaTime;
-        jb.AffectedByGravity = rb.UseGravity;
+        jb.AffectedByGravity = rb.AffectedByGravity;
         jb.Damping = (rb.Drag * dt / (1f + rb.Drag * dt), rb.AngularDrag * dt / (1f + rb.AngularDrag * dt));
         jb.Friction = rb.Friction;
         jb.Restitution = rb.Restitution;
@@ -425,6 +434,8 @@ public sealed partial class PhysicsWorld
     {
         if (world is null) return;
         Compact();
+        if (!posesChanged) return;
+        posesChanged = false;
         foreach (var rb in rigidBodies)
         {
             var pb = rb.body!;
@@ -432,7 +443,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var c in colliders)
         {
-            var t = c.Transform;
+            var t = c.followed!;
             if (t.Version == c.syncedVersion) continue;
             c.syncedVersion = t.Version;
             c.movedStep = nextStep;
@@ -473,7 +484,10 @@ public sealed partial class PhysicsWorld
     {
         var pb = cc.body!;
         Teleport(pb);
-        cc.syncedVersion = cc.Transform.Version;
+        cc.syncedVersion = cc.followed!.Version;
+        // Poses were in step when the move began; now only the controller has moved, and it is
+        // in step too unless something hangs below it.
+        if (cc.followed.ChildCount == 0) posesChanged = false;
     }
 
     // ---- Stepping ----
@@ -543,6 +557,7 @@ public sealed partial class PhysicsWorld
 
     void WriteBack()
     {
+        bool othersMoved = posesChanged;
         foreach (var rb in rigidBodies)
         {
             var pb = rb.body!;
@@ -551,15 +566,24 @@ public sealed partial class PhysicsWorld
             var t = pb.Follows;
             t.SetPositionAndRotation(jb.Position, jb.Orientation);
             pb.SyncedVersion = t.Version;
+            othersMoved |= t.ChildCount > 0;
             foreach (var c in pb.Colliders)
             {
-                c.syncedVersion = c.Transform.Version;
+                c.syncedVersion = c.followed!.Version;
                 c.movedStep = nextStep;
             }
         }
+        // The bodies' own colliders are in step with the poses just written.
+        posesChanged = othersMoved;
     }
 
     void Dispatch()
+    {
+        try { DispatchEvents(); }
+        finally { events.Clear(); }
+    }
+
+    void DispatchEvents()
     {
         var graph = engine.Graph;
         for (int i = 0; i < events.Count; i++)
@@ -583,7 +607,6 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
-        events.Clear();
     }
 
     static bool WantsCollision(Collider c, SceneObject? bodyObject) =>
@@ -774,7 +797,7 @@ public sealed partial class PhysicsWorld
     {
         // The same pair a trigger query would form: the trigger first, the older of two triggers first.
         var (t, o) = a.IsTrigger && (!b.IsTrigger || a.creationNumber < b.creationNumber) ? (a, b) : (b, a);
-        if (t.body == o.body || !Collide(t.layer, o.layer)) return;
+        if (t.body == o.body || t.Object == o.Object || !Collide(t.layer, o.layer)) return;
         swept.Add(new ColliderPair(t, o));
     }
 
@@ -806,7 +829,8 @@ public sealed partial class PhysicsWorld
                 foreach (var proxy in candidates)
                 {
                     if (proxy is not IColliderShape { Owner: var o } || o == t || o.world != this) continue;
-                    if (o.body == t.body && t.body.Owner is not null) continue;
+                    // Parts of one object or of one rigid body never report each other.
+                    if (o.Object == t.Object || (o.body == t.body && t.body.Owner is not null)) continue;
                     if (o.IsTrigger && o.creationNumber < t.creationNumber) continue;
                     if (!Collide(t.layer, o.layer)) continue;
                     var pair = new ColliderPair(t, o);

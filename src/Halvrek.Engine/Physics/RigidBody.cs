@@ -16,7 +16,7 @@ public sealed class RigidBody : Component
     float angularDrag = 0.05f;
     float friction = 0.4f;
     float restitution;
-    bool useGravity = true;
+    bool affectedByGravity = true;
     bool isKinematic;
 
     // Velocities kept while the body is not in a world (or is kinematic).
@@ -65,10 +65,10 @@ public sealed class RigidBody : Component
         set { restitution = Math.Clamp(value, 0f, 1f); world?.SettingsChanged(this); }
     }
 
-    public bool UseGravity
+    public bool AffectedByGravity
     {
-        get => useGravity;
-        set { useGravity = value; world?.SettingsChanged(this); }
+        get => affectedByGravity;
+        set { affectedByGravity = value; world?.SettingsChanged(this); }
     }
 
     /// <summary>A kinematic body follows its transform; switching back hands it to the simulation at rest.</summary>

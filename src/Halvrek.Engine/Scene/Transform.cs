@@ -182,6 +182,8 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
+        // Lets the physics world skip looking for moved colliders when nothing has moved.
+        if (Object.Engine is { } engine) engine.Physics.posesChanged = true;
         if (dirty) { BumpDescendants(); return; }
         dirty = true;
         foreach (var c in children) c.MarkDirty();

@@ -64,6 +64,7 @@ public class CharacterControllerTests
     [InlineData(0.1f, "tiles")]
     [InlineData(1f / 60f, "mesh")]
     [InlineData(1f / 30f, "mesh")]
+    [InlineData(0.1f, "mesh")]
     public void Stays_on_the_floor_at_the_constant_fall_while_walking(float frameTime, string floor)
     {
         var host = Host(frameTime);

@@ -123,12 +123,12 @@ public class CollisionTests
         Assert.Equal(3f, crate.Transform.Position.Y);
         var body = new RigidBody();
         crate.Add(body);
-        Assert.Same(body, crate.Get<BoxCollider>().AttachedRigidBody);
+        Assert.Same(body, crate.Get<BoxCollider>().RigidBody);
         host.StepSeconds(2f);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
 
         host.Graph.RemoveNow(body);
-        Assert.Null(crate.Get<BoxCollider>().AttachedRigidBody);
+        Assert.Null(crate.Get<BoxCollider>().RigidBody);
         crate.Transform.Position = new Vector3(0f, 5f, 0f);
         host.Step(10);
         Assert.Equal(5f, crate.Transform.Position.Y);

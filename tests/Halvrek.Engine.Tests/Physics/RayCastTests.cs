@@ -11,7 +11,7 @@ public class RayCastTests
     static HeadlessHost Lane(bool queriesHitTriggers = true)
     {
         var host = Host();
-        host.Engine.Physics.QueriesHitTriggers = queriesHitTriggers;
+        host.Engine.Physics.TriggersInQueries = queriesHitTriggers;
         Box(host, new Vector3(3f, 1f, 0f), Vector3.One, "Zone", layer: 3, trigger: true);
         Box(host, new Vector3(5f, 1f, 0f), Vector3.One, "Wall", layer: 1);
         Box(host, new Vector3(8f, 1f, 0f), Vector3.One, "Far", layer: 2);
@@ -40,11 +40,11 @@ public class RayCastTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Ray_cases(string @case, string? expected, float distance, int mask, float maxDistance, bool? hitTriggers, bool setting, float originX)
+    public void Ray_cases(string @case, string? expected, float distance, int mask, float maxDistance, bool? includeTriggers, bool setting, float originX)
     {
         var host = Lane(setting);
         var origin = new Vector3(originX, 1f, 0f);
-        bool found = host.Engine.Physics.RayCast(origin, Vector3.UnitX * 3f, out var hit, maxDistance, mask, hitTriggers);
+        bool found = host.Engine.Physics.RayCast(origin, Vector3.UnitX * 3f, out var hit, maxDistance, mask, includeTriggers);
         Assert.True(found == (expected is not null), @case);
         if (expected is null) return;
         Assert.Equal(expected, hit.Collider.Object.Name);
@@ -57,7 +57,7 @@ public class RayCastTests
     public void Hit_names_the_rigid_body_object_of_a_collider_on_a_child()
     {
         var host = Host();
-        var drone = new SceneObject("Drone").Add(new RigidBody { UseGravity = false })
+        var drone = new SceneObject("Drone").Add(new RigidBody { AffectedByGravity = false })
             .AddChild(Place(new SceneObject("Hull").Add(new SphereCollider { Radius = 0.5f }), new Vector3(0f, 0f, 1f)));
         host.Spawn(Place(drone, new Vector3(0f, 5f, 0f)));
         Assert.True(host.Engine.Physics.RayCast(new Vector3(0f, 5f, -5f), Vector3.UnitZ, out var hit, 20f));
@@ -74,7 +74,7 @@ public class RayCastTests
         var hits = host.Engine.Physics.RayCastAll(new Vector3(0f, 1f, 0f), Vector3.UnitX);
         Assert.Equal(["Zone", "Wall", "Far"], hits.Select(h => h.Collider.Object.Name));
         Assert.Equal([2.5f, 4.5f, 7.5f], hits.Select(h => MathF.Round(h.Distance, 3)));
-        Assert.Equal(["Wall"], host.Engine.Physics.RayCastAll(new Vector3(0f, 1f, 0f), Vector3.UnitX, 6f, hitTriggers: false).Select(h => h.Collider.Object.Name));
+        Assert.Equal(["Wall"], host.Engine.Physics.RayCastAll(new Vector3(0f, 1f, 0f), Vector3.UnitX, 6f, includeTriggers: false).Select(h => h.Collider.Object.Name));
     }
 
     sealed class BuildAndLook : Component

@@ -9,7 +9,7 @@ public class RigidBodyTests
     static (HeadlessHost Host, RigidBody Body) Floating(float mass)
     {
         var host = Host();
-        var o = host.Spawn(new SceneObject("Body").Add(new SphereCollider { Radius = 0.1f }, new RigidBody { Mass = mass, UseGravity = false, AngularDrag = 0f }));
+        var o = host.Spawn(new SceneObject("Body").Add(new SphereCollider { Radius = 0.1f }, new RigidBody { Mass = mass, AffectedByGravity = false, AngularDrag = 0f }));
         return (host, o.Get<RigidBody>());
     }
 
@@ -46,7 +46,7 @@ public class RigidBodyTests
     public void Force_given_before_the_body_is_in_a_scene_applies_at_the_first_step()
     {
         var host = Host();
-        var body = new RigidBody { UseGravity = false };
+        var body = new RigidBody { AffectedByGravity = false };
         var o = new SceneObject("Shot").Add(new SphereCollider { Radius = 0.05f }, body);
         body.AddVelocity(new Vector3(1f, 0f, 0f));
         host.Spawn(o);
@@ -64,7 +64,7 @@ public class RigidBodyTests
         host.Step();
         Assert.Equal(10f / (1f + 5f * Step), body.Velocity.X, 3);
 
-        body.UseGravity = true;
+        body.AffectedByGravity = true;
         body.Drag = 0f;
         host.Step(10);
         Assert.True(body.Velocity.Y < -1f);
@@ -114,7 +114,7 @@ public class RigidBodyTests
             var host = Host();
             Box(host, new Vector3(10f, 2f, 0f), new Vector3(0.2f, 4f, 4f), "Wall");
             var recorder = new HitRecorder();
-            var shot = host.Spawn(Place(new SceneObject("Shot").Add(new SphereCollider { Radius = 0.05f }, new RigidBody { UseGravity = false }, recorder),
+            var shot = host.Spawn(Place(new SceneObject("Shot").Add(new SphereCollider { Radius = 0.05f }, new RigidBody { AffectedByGravity = false }, recorder),
                 new Vector3(-k * 2.8f / 20f, 2f, 0f)));
             shot.Get<RigidBody>().AddForce(new Vector3(7000f, 0f, 0f));
             host.Step(15);
@@ -131,7 +131,7 @@ public class RigidBodyTests
         var gate = Box(host, new Vector3(10f, 2f, 0f), new Vector3(0.1f, 4f, 4f), "Gate", trigger: true);
         var recorder = new HitRecorder();
         gate.Add(recorder);
-        var shot = host.Spawn(Place(new SceneObject("Shot").Add(new SphereCollider { Radius = 0.05f }, new RigidBody { UseGravity = false }), new Vector3(0.3f, 2f, 0f)));
+        var shot = host.Spawn(Place(new SceneObject("Shot").Add(new SphereCollider { Radius = 0.05f }, new RigidBody { AffectedByGravity = false }), new Vector3(0.3f, 2f, 0f)));
         shot.Get<RigidBody>().Velocity = new Vector3(140f, 0f, 0f);
         host.Step(10);
         Assert.Equal(["enter Shot@4", "exit Shot@5"], recorder.Journal);

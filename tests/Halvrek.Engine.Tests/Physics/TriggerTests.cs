@@ -109,6 +109,20 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Colliders_of_one_object_or_one_rigid_body_do_not_report_each_other()
+    {
+        var host = Host();
+        var door = new HitRecorder();
+        host.Spawn(new SceneObject("Door").Add(new BoxCollider { Size = new Vector3(2f) }, new BoxCollider { Size = new Vector3(3f), IsTrigger = true }, door));
+        var crate = new HitRecorder();
+        host.Spawn(Place(new SceneObject("Crate").Add(new RigidBody { AffectedByGravity = false }, new SphereCollider { Radius = 2f, IsTrigger = true }, crate)
+            .AddChild(new SceneObject("Lid").Add(new BoxCollider())), new Vector3(10f, 0f, 0f)));
+        host.Step(3);
+        Assert.Empty(door.Journal);
+        Assert.Empty(crate.Journal);
+    }
+
+    [Fact]
     public void Collider_of_many_triangles_enters_once()
     {
         var host = Host();
