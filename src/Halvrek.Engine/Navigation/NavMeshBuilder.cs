@@ -18,6 +18,9 @@ internal sealed class NavMeshBuilder
     /// <summary>Clipper rounds to this many decimals (millimetres).</summary>
     const int Precision = 3;
 
+    /// <summary>Gaps between tops narrower than twice this are closed.</summary>
+    const double Seam = 0.01;
+
     readonly NavBakeSettings s;
     readonly float minNormalY;
     readonly ClipperD clipper = new(Precision);
@@ -121,10 +124,13 @@ internal sealed class NavMeshBuilder
         }
         foreach (var mesh in meshes) mesh.AddInBand(lo, hi, simple, sections);
 
-        var free = Op(ClipType.Union, floorTops, null, FillRule.NonZero);
+        // Tops that meet edge to edge (floor slabs of neighbouring rooms) can leave a hairline gap
+        // after rounding, which erosion would widen into a cut across a doorway: close gaps below
+        // 2 cm first (grow, then shrink back).
+        var free = Shrink(Grow(floorTops, Seam), Seam);
         if (simple.Count > 0) free = Op(ClipType.Difference, free, simple, FillRule.NonZero);
         if (sections.Count > 0) free = Op(ClipType.Difference, free, Op(ClipType.Union, sections, null, FillRule.Positive), FillRule.NonZero);
-        var walk = s.AgentRadius > 0f ? Clipper.InflatePaths(free, -s.AgentRadius, JoinType.Miter, EndType.Polygon, 2.0, Precision) : free;
+        var walk = s.AgentRadius > 0f ? Shrink(free, s.AgentRadius) : free;
         walk = DropSmallRegions(walk);
         if (walk.Count == 0) return false;
 
@@ -142,6 +148,50 @@ internal sealed class NavMeshBuilder
             Triangulate(Op(ClipType.Intersection, walk, doors, FillRule.NonZero), NavAreas.Doorway);
         }
         return assembler.EndLayer();
+    }
+
+    /// <summary>Grows counter-clockwise rings (none of them holes) by <paramref name="delta"/>, with
+    /// square corners.</summary>
+    static PathsD Grow(PathsD rings, double delta) =>
+        Clipper.InflatePaths(rings, delta, JoinType.Miter, EndType.Polygon, 2.0, Precision);
+
+    /// <summary>
+    /// Shrinks an area with holes by <paramref name="delta"/>: each outline shrinks and each hole
+    /// grows. Clipper's offset would do both in one call, but it reads the orientation of the
+    /// whole set from its lowest ring, and a hairline hole left by rounding (a sliver along a
+    /// wall) can be that ring and turn the result inside out. So outlines and holes are offset
+    /// apart, level by level of nesting, since an island inside a hole must not be cut away by
+    /// the hole's growth.
+    /// </summary>
+    PathsD Shrink(PathsD area, double delta)
+    {
+        area.RemoveAll(static p => Math.Abs(Clipper.Area(p)) < 1e-6);
+        var result = new PathsD();
+        var level = new List<PolyPathD> { Nest(area) };
+        while (level.Count > 0)
+        {
+            var outlines = new PathsD();
+            var holes = new PathsD();
+            var inner = new List<PolyPathD>();
+            foreach (var parent in level)
+                for (int i = 0; i < parent.Count; i++)
+                {
+                    var outline = parent[i];
+                    outlines.Add(outline.Polygon!);
+                    for (int h = 0; h < outline.Count; h++)
+                    {
+                        var hole = new PathD(outline[h].Polygon!);
+                        hole.Reverse();
+                        holes.Add(hole);
+                        if (outline[h].Count > 0) inner.Add(outline[h]);
+                    }
+                }
+            var shrunk = Grow(outlines, -delta);
+            if (holes.Count > 0 && shrunk.Count > 0) shrunk = Op(ClipType.Difference, shrunk, Grow(holes, delta), FillRule.NonZero);
+            result.AddRange(shrunk);
+            level = inner;
+        }
+        return result;
     }
 
     PathsD Op(ClipType type, PathsD subject, PathsD? clip, FillRule fill)

@@ -227,6 +227,23 @@ public class AgentTests
     }
 
     [Fact]
+    public void A_destination_given_before_the_bake_is_walked_to_once_the_mesh_exists()
+    {
+        var host = Host();
+        var surface = new NavSurface();
+        host.Spawn(new SceneObject("Surface").Add(surface));
+        var agent = Agent(host, new Vector3(2, 0, 5));
+        Assert.False(agent.SetDestination(new Vector3(18, 0, 5)));
+        host.Step(10);
+        Assert.Equal(new Vector3(2, 0, 5), agent.Transform.Position);
+        Assert.Equal(16f, agent.RemainingDistance, 1e-3f);
+
+        surface.Bake(Room(0, 0, 20, 10));
+        Assert.True(host.StepUntil(() => agent.RemainingDistance < 0.01f, 600));
+        Assert.Equal(1, agent.Plans);
+    }
+
+    [Fact]
     public void A_rebake_is_taken_up_by_walking_agents()
     {
         var (host, surface) = Hall();

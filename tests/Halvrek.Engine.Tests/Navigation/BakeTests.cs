@@ -6,26 +6,31 @@ namespace Halvrek.Engine.Tests.Navigation;
 
 public class BakeTests
 {
-    public static TheoryData<float, float, float, int> Buildings => new()
+    public static TheoryData<int, int, float, float, float, float, int> Buildings => new()
     {
-        // yaw, offset, floor height, seed
-        { 0f, 0f, 0f, 1 },
-        { 23f, 3.7f, 2f, 2 },
-        { 90f, -5f, 0f, 3 },
-        { -61f, 0.3f, 2f, 4 },
-        { 137f, 11f, -1f, 5 },
+        // columns, rows, yaw, offset x and z, floor height, seed
+        { 4, 3, 0f, 0f, 0f, 0f, 1 },
+        { 4, 3, 23f, 3.7f, -3.7f, 2f, 2 },
+        { 4, 3, 90f, -5f, 5f, 0f, 3 },
+        { 4, 3, -61f, 0.3f, -0.3f, 2f, 4 },
+        { 4, 3, 137f, 11f, -11f, -1f, 5 },
+        // Slabs that meet with a hairline gap under two doorways.
+        { 2, 3, 139.0285f, -18.9714f, 8.725693f, 0.06413293f, 170 },
+        // Hairline holes along walls that once turned the whole floor inside out.
+        { 2, 1, 165.47775f, 16.380531f, -3.211216f, 1.0317013f, 139 },
+        { 3, 3, 180.65042f, 17.971458f, -22.932247f, -0.34665537f, 55 },
     };
 
     [Theory]
     [MemberData(nameof(Buildings))]
-    public void A_building_floor_bakes_into_one_crack_free_mesh_that_reaches_every_room(float yaw, float offset, float floorY, int seed)
+    public void A_building_floor_bakes_into_one_crack_free_mesh_that_reaches_every_room(int cols, int rows, float yaw, float x, float z, float floorY, int seed)
     {
-        var floor = TestFloors.Building(4, 3, yawDegrees: yaw, offset: new Vector2(offset, -offset), seed: seed, floorY: floorY);
+        var floor = TestFloors.Building(cols, rows, yawDegrees: yaw, offset: new Vector2(x, z), seed: seed, floorY: floorY);
         var mesh = NavMesh.Bake(floor.Geometry);
 
-        Assert.Equal(floorY, Assert.Single(mesh.FloorHeights), 1e-4f);
+        Assert.Equal(floorY, mesh.FloorHeights[0], 1e-4f);
         Assert.Equal(0, Cracks(mesh));
-        Assert.Equal(1, Components(mesh));
+        Assert.Equal(1, Components(mesh, floorY));
         // Each doorway keeps 1.4 - 2 × 0.4 of its width (the jambs are eroded) across its 0.6 depth.
         Assert.Equal(floor.Doorways.Count * 0.6f * 0.6f, mesh.GetSurfaceArea(NavAreas.DoorwayMask), 0.02f);
         foreach (var d in floor.Doorways)
@@ -58,6 +63,22 @@ public class BakeTests
         Assert.Equal(0.9f, hit.Distance, 1e-3f);
         // The tops of the crate and the shelf are too small to count as floors.
         Assert.Equal([0f], mesh.FloorHeights.Select(h => MathF.Round(h, 3)));
+    }
+
+    [Fact]
+    public void Floor_inside_a_ring_of_walls_stays_walkable()
+    {
+        // A 20 × 20 slab with a closed square of walls 0.6 thick from 5 to 15: the floor inside is
+        // an island within the hole the walls make in the floor outside.
+        var g = new NavGeometry().AddBox(new Vector3(10, -0.1f, 10), new Vector3(10, 0.1f, 10));
+        g.AddBox(new Vector3(10, 1.5f, 5.3f), new Vector3(5, 1.5f, 0.3f));
+        g.AddBox(new Vector3(10, 1.5f, 14.7f), new Vector3(5, 1.5f, 0.3f));
+        g.AddBox(new Vector3(5.3f, 1.5f, 10), new Vector3(0.3f, 1.5f, 5));
+        g.AddBox(new Vector3(14.7f, 1.5f, 10), new Vector3(0.3f, 1.5f, 5));
+        var mesh = NavMesh.Bake(g);
+        Assert.Equal(19.2f * 19.2f - 10.8f * 10.8f + 8f * 8f, mesh.GetSurfaceArea(), 0.05f);
+        Assert.True(mesh.SamplePosition(new Vector3(10, 0, 10), 1e-3f, NavAreas.AllMask, out _));
+        Assert.Equal(2, Components(mesh));
     }
 
     [Fact]

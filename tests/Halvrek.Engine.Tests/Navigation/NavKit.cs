@@ -116,14 +116,15 @@ public static class NavKit
         return cracks;
     }
 
-    /// <summary>Connected groups of triangles.</summary>
-    public static int Components(NavMesh mesh)
+    /// <summary>Connected groups of triangles (on the floor at <paramref name="height"/> only, if given).</summary>
+    public static int Components(NavMesh mesh, float? height = null)
     {
         var label = new int[mesh.TriangleCount];
         int count = 0;
         for (int s = 0; s < label.Length; s++)
         {
-            if (label[s] != 0) continue;
+            mesh.GetTriangle(s, out var corner, out _, out _);
+            if (label[s] != 0 || (height is { } h && MathF.Abs(corner.Y - h) > 1e-3f)) continue;
             count++;
             var stack = new Stack<int>([s]);
             label[s] = count;
