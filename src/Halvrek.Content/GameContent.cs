@@ -18,6 +18,7 @@ public static class GameContent
         FlowPlaceholders.Register(scenes);
         scenes.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Add(RangeDemo.SceneName, RangeDemo.Build);
+        scenes.Add(NavigationDemo.SceneName, NavigationDemo.Build);
         return scenes;
     }
 

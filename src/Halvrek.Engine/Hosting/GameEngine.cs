@@ -25,6 +25,7 @@ public sealed class GameEngine
         Scenes = new SceneLoader(this, options.Scenes);
         Input = new Input(options.Input);
         Animation = new AnimationSystem(this);
+        Navigation = new NavigationSystem(this);
         Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
         Rendering = new SceneRenderer(this);
         Sound = new SoundSystem(this);
@@ -45,6 +46,8 @@ public sealed class GameEngine
     public SceneLoader Scenes { get; }
 
     public AnimationSystem Animation { get; }
+
+    public NavigationSystem Navigation { get; }
 
     public ResourceCatalog Resources { get; }
 
@@ -105,8 +108,8 @@ public sealed class GameEngine
         Timers.RunDue();
         Sequences.Resume();
 
-        // 6. Path-finding agents move (with the navigation layer); animation controllers advance
-        //    and fire their events.
+        // 6. Path-finding agents move; animation controllers advance and fire their events.
+        Navigation.Advance();
         Animation.Advance();
 
         // 7. Particles and trails advance, then the cameras render; sounds follow their sources.
