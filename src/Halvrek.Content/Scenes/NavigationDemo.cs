@@ -19,9 +19,24 @@ public static class NavigationDemo
 
     public static readonly Vector3 WestCorner = new(2f, 0f, 8f), EastCorner = new(18f, 0f, 2f);
 
+    static readonly Material Stone = new("Stone") { Color = new Color(0.6f, 0.6f, 0.62f) };
+    static readonly Material Wood = new("Wood") { Texture = ProceduralTextures.Crate("nav crate", new Color(0.7f, 0.5f, 0.28f)) };
+    static readonly Material DoorPaint = new("Door") { Color = new Color(0.25f, 0.45f, 0.75f) };
+    static readonly Material WalkerPaint = new("Walker") { Color = new Color(1f, 0.8f, 0.2f), Emissive = new Color(0.25f, 0.18f, 0f) };
+    static readonly Material MeshOverlay = new("Navigation mesh") { Color = new Color(0.2f, 1f, 0.45f, 0.35f), Emissive = new Color(0.05f, 0.3f, 0.1f), Transparent = true };
+
     public static void Build(SceneBuildContext scene)
     {
-        var level = new SceneObject("Level").Add(new NavSurface { LayerMask = Layers.Mask(RoomLayer) }, new BakeOnStart());
+        scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.45f, 0.45f, 0.5f) }));
+        var sun = new SceneObject("Sun").Add(new Light { Type = LightType.Directional, Intensity = 0.8f, Color = new Color(1f, 0.96f, 0.9f) });
+        sun.Transform.EulerAngles = new Vector3(60, -30, 0);
+        scene.Add(sun);
+        var eye = new SceneObject("Camera").Add(new Camera { FieldOfView = 55f, BackgroundColor = new Color(0.12f, 0.13f, 0.16f) });
+        eye.Transform.Position = new Vector3(10, 17, -7);
+        eye.Transform.LookAt(new Vector3(10, 0, 5.5f));
+        scene.Add(eye);
+
+        var level = new SceneObject("Level").Add(new NavSurface { LayerMask = Layers.Mask(RoomLayer) }, new BakeOnStart { overlay = MeshOverlay });
         level.AddChild(Piece("Floor", new Vector3(10, -0.1f, 5), new Vector3(20, 0.2f, 10)));
         level.AddChild(Piece("South wall", new Vector3(10, 1.5f, 0.1f), new Vector3(20, 3, 0.2f)));
         level.AddChild(Piece("North wall", new Vector3(10, 1.5f, 9.9f), new Vector3(20, 3, 0.2f)));
@@ -45,7 +60,8 @@ public static class NavigationDemo
         var walker = new SceneObject("Walker").Add(
             new NavAgent { Speed = 2.5f, Acceleration = 6f, AngularSpeed = 240f, Radius = 0.4f },
             new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) },
-            new Patrol { waypoints = [EastCorner, WestCorner] });
+            new Patrol { waypoints = [EastCorner, WestCorner] },
+            new MeshRenderer { Mesh = Mesh.Box("walker", new Vector3(0.6f, 1.8f, 0.6f)), Material = WalkerPaint });
         walker.Transform.Position = WestCorner;
         scene.Add(walker);
     }
@@ -53,6 +69,11 @@ public static class NavigationDemo
     static SceneObject Piece(string name, Vector3 position, Vector3 size, float yaw = 0f, bool trigger = false)
     {
         var o = new SceneObject(name) { Layer = RoomLayer }.Add(new BoxCollider { Size = size, IsTrigger = trigger });
+        if (!trigger)
+        {
+            var look = name == "Door" ? DoorPaint : name is "Crate" or "Shelf" ? Wood : Stone;
+            o.Add(new MeshRenderer { Mesh = Mesh.Box(name.ToLowerInvariant(), size, name == "Floor" ? 0.5f : 0f), Material = look });
+        }
         o.Transform.SetPositionAndRotation(position, Rotations.Euler(0, yaw, 0));
         return o;
     }
@@ -60,7 +81,43 @@ public static class NavigationDemo
     /// <summary>Bakes the surface on its own object before the first frame tick.</summary>
     sealed class BakeOnStart : Component
     {
-        protected override void OnFirstTick() => GetComponent<NavSurface>()!.Bake();
+        /// <summary>When set, the baked mesh is drawn over the floor in this material.</summary>
+        public Material? overlay;
+
+        protected override void OnFirstTick()
+        {
+            var surface = GetComponent<NavSurface>()!;
+            surface.Bake();
+            if (overlay is not null && surface.Mesh is { } mesh)
+                Engine.Spawn(new SceneObject("Navigation Mesh").Add(new MeshRenderer { Mesh = Overlay(mesh), Material = overlay }));
+        }
+
+        /// <summary>The navigation mesh's triangles as a drawable mesh, lifted a little off the floor.</summary>
+        static Mesh Overlay(NavMesh nav)
+        {
+            int n = nav.TriangleCount;
+            var positions = new Vector3[n * 3];
+            var normals = new Vector3[n * 3];
+            var uvs = new Vector2[n * 3];
+            var indices = new ushort[n * 3];
+            var lift = new Vector3(0, 0.03f, 0);
+            for (int t = 0; t < n; t++)
+            {
+                nav.GetTriangle(t, out var a, out var b, out var c);
+                // Shrink each triangle toward its centre so the edges between them show.
+                var centre = (a + b + c) / 3f;
+                var corners = new[] { a, b, c };
+                if (Vector3.Cross(b - a, c - a).Y < 0f) (corners[1], corners[2]) = (corners[2], corners[1]);
+                for (int k = 0; k < 3; k++)
+                {
+                    int i = t * 3 + k;
+                    positions[i] = Vector3.Lerp(centre, corners[k], 0.92f) + lift;
+                    normals[i] = Vector3.UnitY;
+                    indices[i] = (ushort)i;
+                }
+            }
+            return new Mesh("navigation mesh", positions, normals, uvs, indices);
+        }
     }
 
     /// <summary>Walks to each waypoint in turn, resting a second at each.</summary>
