@@ -4,34 +4,60 @@ using Halvrek.Engine;
 namespace Halvrek.Content;
 
 /// <summary>Bodies falling onto a floor with a ramp and a step, and a capsule walked by the arrow
-/// keys or W, A, S, D through a trigger pad. Nothing draws it yet; headless it logs what happens.</summary>
+/// keys or W, A, S, D through a trigger pad that lights up while something stands on it.</summary>
 public static class PhysicsDemo
 {
     public const string SceneName = "Physics Demo";
 
+    static readonly Material Ground = new("Ground") { Texture = ProceduralTextures.Tiles("physics tiles", new Color(0.55f, 0.56f, 0.6f), new Color(0.42f, 0.44f, 0.5f)) };
+    static readonly Material Concrete = new("Concrete") { Color = new Color(0.7f, 0.68f, 0.62f) };
+    static readonly Material[] Paints =
+    [
+        new("Red") { Color = new Color(0.85f, 0.25f, 0.2f) },
+        new("Blue") { Color = new Color(0.25f, 0.45f, 0.9f) },
+        new("Green") { Color = new Color(0.3f, 0.75f, 0.35f) },
+    ];
+    static readonly Material PadIdle = new("Pad") { Color = new Color(0.2f, 0.4f, 0.5f, 0.5f), Transparent = true };
+    static readonly Material PadLit = new("Pad lit") { Color = new Color(0.3f, 1f, 0.6f, 0.6f), Emissive = new Color(0.1f, 0.5f, 0.25f), Transparent = true };
+
+    static MeshRenderer Box(Vector3 size, Material m) => new() { Mesh = Mesh.Box("box", size, 0.5f), Material = m };
+
     public static void Build(SceneBuildContext scene)
     {
-        scene.Add(At(new SceneObject("Floor").Add(new BoxCollider { Size = new Vector3(30f, 1f, 30f) }), new Vector3(0f, -0.5f, 0f)));
-        scene.Add(At(new SceneObject("Step").Add(new BoxCollider { Size = new Vector3(4f, 0.25f, 3f) }), new Vector3(-6f, 0.125f, 4f)));
-        var ramp = new SceneObject("Ramp").Add(new BoxCollider { Size = new Vector3(4f, 0.2f, 8f) });
+        scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.4f, 0.4f, 0.45f) }));
+        var sun = new SceneObject("Sun").Add(new Light { Type = LightType.Directional, Intensity = 0.9f });
+        sun.Transform.EulerAngles = new Vector3(55, 25, 0);
+        scene.Add(sun);
+        var eye = new SceneObject("Camera").Add(new Camera { FieldOfView = 60f, BackgroundColor = new Color(0.15f, 0.17f, 0.22f) });
+        eye.Transform.Position = new Vector3(0, 9, -14);
+        eye.Transform.LookAt(new Vector3(0, 0.5f, 2));
+        scene.Add(eye);
+
+        scene.Add(At(new SceneObject("Floor").Add(new BoxCollider { Size = new Vector3(30f, 1f, 30f) }, Box(new Vector3(30f, 1f, 30f), Ground)), new Vector3(0f, -0.5f, 0f)));
+        scene.Add(At(new SceneObject("Step").Add(new BoxCollider { Size = new Vector3(4f, 0.25f, 3f) }, Box(new Vector3(4f, 0.25f, 3f), Concrete)), new Vector3(-6f, 0.125f, 4f)));
+        var ramp = new SceneObject("Ramp").Add(new BoxCollider { Size = new Vector3(4f, 0.2f, 8f) }, Box(new Vector3(4f, 0.2f, 8f), Concrete));
         ramp.Transform.SetPositionAndRotation(new Vector3(6f, 1.3f, 4f), Rotations.Euler(-20f, 0f, 0f));
         scene.Add(ramp);
 
         // A loose pile: boxes, balls and capsules dropped from a few metres.
         for (int i = 0; i < 24; i++)
         {
-            Collider shape = (i % 3) switch
+            var paint = Paints[i % 3];
+            (Collider shape, Mesh look) = (i % 3) switch
             {
-                0 => new BoxCollider { Size = new Vector3(0.8f) },
-                1 => new SphereCollider { Radius = 0.4f },
-                _ => new CapsuleCollider { Radius = 0.25f, Height = 1f, Axis = CapsuleAxis.X },
+                0 => ((Collider)new BoxCollider { Size = new Vector3(0.8f) }, Mesh.Box("body box", new Vector3(0.8f))),
+                1 => (new SphereCollider { Radius = 0.4f }, Mesh.Sphere("body ball", 0.4f)),
+                // A capsule along X, drawn as a rod of its length.
+                _ => (new CapsuleCollider { Radius = 0.25f, Height = 1f, Axis = CapsuleAxis.X }, Mesh.Box("body rod", new Vector3(1f, 0.5f, 0.5f))),
             };
             var position = new Vector3((i % 4 - 1.5f) * 1.1f, 3f + i / 4 * 1.2f, -4f + (i % 2) * 0.3f);
-            scene.Add(At(new SceneObject($"Body {i}").Add(shape, new RigidBody { Mass = 2f }), position));
+            scene.Add(At(new SceneObject($"Body {i}").Add(shape, new RigidBody { Mass = 2f }, new MeshRenderer { Mesh = look, Material = paint }), position));
         }
 
-        scene.Add(At(new SceneObject("Pad").Add(new BoxCollider { Size = new Vector3(2f, 0.5f, 2f), IsTrigger = true }, new Pad()), new Vector3(0f, 0.3f, 6f)));
-        scene.Add(At(new SceneObject("Capsule").Add(new CharacterController { Radius = 0.4f, Height = 1.8f }, new Walker { speed = 4f }), new Vector3(0f, 1f, 2f)));
+        scene.Add(At(new SceneObject("Pad").Add(new BoxCollider { Size = new Vector3(2f, 0.5f, 2f), IsTrigger = true }, new Pad(),
+            new MeshRenderer { Mesh = Mesh.Box("pad", new Vector3(2f, 0.5f, 2f)), Material = PadIdle }), new Vector3(0f, 0.3f, 6f)));
+        scene.Add(At(new SceneObject("Capsule").Add(new CharacterController { Radius = 0.4f, Height = 1.8f }, new Walker { speed = 4f },
+            new MeshRenderer { Mesh = Mesh.Box("capsule", new Vector3(0.8f, 1.8f, 0.8f)), Material = new Material("Capsule") { Color = new Color(1f, 0.85f, 0.3f) } }), new Vector3(0f, 1f, 2f)));
     }
 
     static SceneObject At(SceneObject o, Vector3 position)
@@ -59,8 +85,23 @@ public static class PhysicsDemo
 
     sealed class Pad : Component
     {
-        protected override void OnTriggerEnter(Collider other) => Log.Info($"{other.Object.Name} is on the pad.");
+        int inside;
 
-        protected override void OnTriggerExit(Collider other) => Log.Info($"{other.Object.Name} left the pad.");
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Log.Info($"{other.Object.Name} is on the pad.");
+            Light(++inside);
+        }
+
+        protected override void OnTriggerExit(Collider other)
+        {
+            Log.Info($"{other.Object.Name} left the pad.");
+            Light(inside = Math.Max(0, inside - 1));
+        }
+
+        void Light(int count)
+        {
+            if (GetComponent<MeshRenderer>() is { } look) look.Material = count > 0 ? PadLit : PadIdle;
+        }
     }
 }
