@@ -14,34 +14,19 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (radius == value) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            if (height == value) return;
-            height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref height, value);
     }
 
     public CapsuleAxis Axis
     {
         get => axis;
-        set
-        {
-            if (axis == value) return;
-            axis = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref axis, value);
     }
 
     void Scaled(Vector3 scale, out float r, out float length)

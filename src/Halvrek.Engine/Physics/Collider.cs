@@ -75,6 +75,14 @@ public abstract class Collider : Component
 
     private protected void ShapeChanged() => world?.Rebuild(this);
 
+    /// <summary>Sets a field that shapes the collider, rebuilding its shape when the value changes.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        ShapeChanged();
+    }
+
     /// <summary>Places a shape at <paramref name="translation"/> and <paramref name="rotation"/>
     /// in its body's frame, wrapping it only when it is off the origin or turned.</summary>
     private protected RigidBodyShape Place(RigidBodyShape shape, Vector3 translation, Quaternion rotation)
