@@ -44,7 +44,12 @@ public static class FlowPlaceholders
         public override void Build(SceneBuildContext scene)
         {
             var fade = new FadeGUI { skin = LoadingScreen.Skin(), floors = LoadingScreen.FloorPictures() };
-            scene.Add(new SceneObject("Loading screen").Add(fade, new PlaceholderPanel { sceneName = name, next = After(name), tiles = tiles }));
+            var panel = new PlaceholderPanel { sceneName = name, next = After(name), tiles = tiles };
+            var screen = new SceneObject("Loading screen").Add(fade, panel);
+            if (name == SceneNames.MainMenu)
+                scene.Add(new SceneObject("Ads").Add(new AdsInitialiser { _androidGameId = AdsContent.GameId, _iOSGameId = AdsContent.GameId }, new HouseAdScreen { skin = AdsContent.Skin() }));
+            if (SceneNames.Floors.Contains(name)) screen.Add(new AdsShower());
+            scene.Add(screen);
         }
     }
 
@@ -72,6 +77,8 @@ public static class FlowPlaceholders
         protected override void OnTick()
         {
             if (Input.GetKeyDown(Key.N) || Input.GetKeyDown(Key.Enter)) Go(next);
+            // K stands in for a death until the player exists: it asks for the interstitial.
+            if (Input.GetKeyDown(Key.K)) GetComponent<AdsShower>()?.ShowAd();
             foreach (var (key, scene) in Keys)
                 if (Input.GetKeyDown(key)) Go(scene);
         }
@@ -92,7 +99,7 @@ public static class FlowPlaceholders
             skin!.Label.FontSize = h / 12;
             Gui.Label(new Rect(0, h / 8, w, h / 6), sceneName);
             skin.Box.FontSize = h / 40;
-            Gui.Box(new Rect(w / 6, h / 3, w * 2 / 3, h / 10), "This scene stands in for the real one. N: next, M: menu, I: intro, 4 to 1: floors, O: outro.");
+            Gui.Box(new Rect(w / 6, h / 3, w * 2 / 3, h / 10), "This scene stands in for the real one. N: next, M: menu, I: intro, 4 to 1: floors, O: outro, K: show the ad (floors).");
             float bw = w / 5f, bh = h / 10f;
             skin.Button.FontSize = h / 30;
             if (Gui.Button(new Rect(w / 2 - bw * 0.5f, h / 2, bw, bh), "Next: " + next)) Go(next);

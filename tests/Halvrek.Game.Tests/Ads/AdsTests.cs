@@ -99,4 +99,33 @@ public class AdsTests
         host.Step();
         Assert.Null(local.Showing);
     }
+
+    [Fact]
+    public void The_house_ad_covers_the_screen_until_the_player_closes_it()
+    {
+        var host = GameHosts.New(frameTime: 0.1f).LoadScene(SceneNames.MainMenu);
+        host.Engine.Scenes.Load(SceneNames.MainMenu);
+        host.Step();
+        host.Engine.Scenes.Load(SceneNames.FourthFloor);
+        host.Step(3);
+        var local = (LocalAdService)host.Engine.Ads;
+        Assert.True(local.IsInitialized);
+        Assert.Equal(2, host.Graph.FindAll<HouseAdScreen>().Count);
+
+        host.Graph.FindFirst<AdsShower>()!.ShowAd();
+        host.Step(2);
+        Assert.Equal("Interstitial_Android", local.Showing);
+        Assert.Single(host.GuiDraws, d => d.StyleName == "AdPage");
+        Assert.DoesNotContain(host.GuiButtons, b => b.StyleName == "AdClose");
+
+        host.StepSeconds(3f);
+        var close = Assert.Single(host.GuiButtons, b => b.StyleName == "AdClose");
+        var tap = new System.Numerics.Vector2(close.TapPoint.X, host.Engine.Screen.Height - close.TapPoint.Y);
+        host.Input.Touch(0, tap, TouchPhase.Began);
+        host.Step();
+        host.Input.Touch(0, tap, TouchPhase.Ended);
+        host.Step(2);
+        Assert.Null(local.Showing);
+        Assert.DoesNotContain(host.GuiDraws, d => d.StyleName == "AdPage");
+    }
 }
