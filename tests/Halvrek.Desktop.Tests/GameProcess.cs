@@ -29,7 +29,21 @@ static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
+    /// <summary>Runs the game; under Xvfb a run whose window system could not be reached at all
+    /// (the virtual display went away or was taken between xvfb-run's start and the window's) is
+    /// tried again on another display, up to three times in all.</summary>
     public static Result Run(IEnumerable<string> args, bool underXvfb = true, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var list = args.ToList();
+        var result = RunOnce(list, underXvfb, environment);
+        for (int attempt = 1; attempt < 3 && underXvfb && DisplayLost(result); attempt++)
+            result = RunOnce(list, underXvfb, environment);
+        return result;
+    }
+
+    static bool DisplayLost(Result r) => r.ExitCode != 0 && (r.Output + r.Errors).Contains("Failed to open display", StringComparison.Ordinal);
+
+    static Result RunOnce(IReadOnlyList<string> args, bool underXvfb, Action<IDictionary<string, string?>>? environment)
     {
         var psi = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
         {
