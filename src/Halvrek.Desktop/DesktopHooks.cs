@@ -11,7 +11,7 @@ public sealed class DesktopHooks
 
     /// <summary>Whether play may hold the cursor now: false while a menu, shop, map, pause or death
     /// screen is up. The cursor is captured only after the player has clicked into the window.</summary>
-    public Func<GameEngine, bool> PlayWantsCursor { get; init; } = _ => true;
+    public Func<GameEngine, bool> PlayWantsCursor { get; init; } = engine => engine.Input.PointerCaptureRequested;
 
     /// <summary>The last button drawn with the style in the last repaint pass: the one on top.</summary>
     public static Rect? TopmostButton(GameEngine engine, string style)

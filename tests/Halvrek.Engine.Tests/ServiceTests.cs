@@ -61,4 +61,24 @@ public class ServiceTests
         var refs = Assembly.Load(assembly).GetReferencedAssemblies().Select(r => r.Name ?? "");
         Assert.DoesNotContain(refs, r => r.Contains("raylib", StringComparison.OrdinalIgnoreCase));
     }
+
+    sealed class Steerer : Component
+    {
+        protected override void OnTick() => Input.RequestPointerCapture();
+    }
+
+    [Fact]
+    public void The_pointer_is_wanted_only_after_frames_in_which_play_asked_for_it()
+    {
+        var host = Hosts.New();
+        host.Step();
+        Assert.False(host.Engine.Input.PointerCaptureRequested);
+        var steerer = new Steerer();
+        host.Spawn(new SceneObject().Add(steerer));
+        host.Step();
+        Assert.True(host.Engine.Input.PointerCaptureRequested);
+        steerer.Enabled = false;
+        host.Step();
+        Assert.False(host.Engine.Input.PointerCaptureRequested);
+    }
 }

@@ -280,6 +280,7 @@ public static partial class EngineDemo
 
         protected override void OnTick()
         {
+            Input.RequestPointerCapture();
             int w = Screen.Width, h = Screen.Height;
             foreach (var t in Input.Touches)
             {

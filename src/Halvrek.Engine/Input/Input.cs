@@ -31,9 +31,18 @@ public sealed class Input
     /// <summary>The key came up this frame.</summary>
     public bool GetKeyUp(Key key) => !held.Contains(key) && heldBefore.Contains(key);
 
+    /// <summary>Play that steers by touch asks for the pointer in every frame it wants it; the
+    /// desktop holds the mouse for the look and stick fingers only while someone asks, and leaves
+    /// it free for menus otherwise.</summary>
+    public void RequestPointerCapture() => PointerCaptureRequested = true;
+
+    /// <summary>Whether something asked for the pointer in the frame that ran last.</summary>
+    public bool PointerCaptureRequested { get; private set; }
+
     /// <summary>Frame step 1: read this frame's input.</summary>
     internal void BeginFrame()
     {
+        PointerCaptureRequested = false;
         heldBefore.Clear();
         heldBefore.UnionWith(held);
         frame.Clear();
