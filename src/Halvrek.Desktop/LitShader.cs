@@ -6,7 +6,7 @@ namespace Halvrek.Desktop;
 
 /// <summary>
 /// The lighting shader (GLSL 330): texture × colour, ambient light, up to eight point, spot and
-/// directional lights (Lambert, (1 − d/range)² falloff, soft spot edges), emissive colour, and
+/// directional lights (Lambert, (1 − d/range)² falloff, soft spot edges; one branch-free formula for all three), emissive colour, and
 /// exponential-squared fog (worked out per vertex: it changes slowly, and pixels are what a
 /// software rasteriser pays for). Two variants share the fragment stage: one per draw, one instanced.
 /// Everything is computed in the engine's world coordinates.
@@ -72,9 +72,10 @@ sealed unsafe class LitShader
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int lightCount;
-        uniform vec4 lightPos[MAX_LIGHTS];   // xyz position; w: 0 point, 1 spot, 2 directional
-        uniform vec4 lightDir[MAX_LIGHTS];   // xyz direction the light shines; w: cosine of the spot cone's edge
-        uniform vec4 lightColor[MAX_LIGHTS]; // rgb colour times intensity; a: range
+        uniform vec4 lightPos[MAX_LIGHTS];   // xyz position, w 1; directional: xyz towards the light, w 0
+        uniform vec4 lightDir[MAX_LIGHTS];   // xyz direction a spot shines, else 0
+        uniform vec2 lightCone[MAX_LIGHTS];  // x: cosine of the spot cone's edge; y: 1 / width of its soft edge
+        uniform vec4 lightColor[MAX_LIGHTS]; // rgb colour times intensity; a: 1 / range (0 for directional)
         uniform vec3 ambient;
         uniform vec3 emissive;
         uniform vec3 fogColor;
@@ -83,25 +84,17 @@ sealed unsafe class LitShader
             vec4 base = texture(texture0, fragUV) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
+            // Branch-free: a software rasteriser runs both sides of every branch anyway. Directional
+            // lights have w = 0, which turns d into the light's direction and the falloff off; lights
+            // that are not spots get a cone that every direction passes.
             for (int i = 0; i < lightCount; i++) {
-                vec3 c = lightColor[i].rgb;
-                if (lightPos[i].w > 1.5) {
-                    light += c * max(dot(n, -lightDir[i].xyz), 0.0);
-                    continue;
-                }
-                vec3 d = lightPos[i].xyz - fragPos;
-                float range = lightColor[i].a;
-                float d2 = dot(d, d);
-                if (d2 >= range * range) continue;
-                float dist = sqrt(d2);
-                vec3 l = d / max(dist, 0.0001);
-                float att = 1.0 - dist / range;
+                vec3 d = lightPos[i].xyz - fragPos * lightPos[i].w;
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                vec3 l = d * inv;
+                float att = max(1.0 - dot(d, d) * inv * lightColor[i].a, 0.0);
                 att *= att;
-                if (lightPos[i].w > 0.5) {
-                    float edge = lightDir[i].w;
-                    att *= smoothstep(edge, mix(edge, 1.0, 0.25), dot(-l, lightDir[i].xyz));
-                }
-                light += c * max(dot(n, l), 0.0) * att;
+                float t = clamp((dot(-l, lightDir[i].xyz) - lightCone[i].x) * lightCone[i].y, 0.0, 1.0);
+                light += lightColor[i].rgb * (max(dot(n, l), 0.0) * att * t * t * (3.0 - 2.0 * t));
             }
             vec3 color = base.rgb * light + emissive;
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
@@ -109,10 +102,11 @@ sealed unsafe class LitShader
         """;
 
     public readonly Shader Shader;
-    readonly int lightCount, lightPos, lightDir, lightColor, ambient, emissive, fogColor, fogDensity, viewPos;
+    readonly int lightCount, lightPos, lightDir, lightCone, lightColor, ambient, emissive, fogColor, fogDensity, viewPos;
     readonly Vector4[] pos = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] dir = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] col = new Vector4[SceneRenderer.MaxLightsPerItem];
+    readonly Vector2[] cone = new Vector2[SceneRenderer.MaxLightsPerItem];
 
     LitShader(Shader shader)
     {
@@ -120,6 +114,7 @@ sealed unsafe class LitShader
         lightCount = Raylib.GetShaderLocation(shader, "lightCount");
         lightPos = Raylib.GetShaderLocation(shader, "lightPos");
         lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        lightCone = Raylib.GetShaderLocation(shader, "lightCone");
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambient = Raylib.GetShaderLocation(shader, "ambient");
         emissive = Raylib.GetShaderLocation(shader, "emissive");
@@ -156,15 +151,19 @@ sealed unsafe class LitShader
         for (int k = 0; k < n; k++)
         {
             var l = frame.Lights[indices[k]];
-            float type = l.Type switch { LightType.Point => 0f, LightType.Spot => 1f, _ => 2f };
-            pos[k] = new Vector4(l.Position, type);
-            dir[k] = new Vector4(l.Direction, l.CosOuter);
-            col[k] = new Vector4(l.Color.R, l.Color.G, l.Color.B, l.Range);
+            bool directional = l.Type == LightType.Directional, spot = l.Type == LightType.Spot;
+            pos[k] = directional ? new Vector4(-l.Direction, 0f) : new Vector4(l.Position, 1f);
+            dir[k] = new Vector4(spot ? l.Direction : Vector3.Zero, 0f);
+            // The soft edge runs from the cone's edge a quarter of the way to its axis.
+            float edge = l.CosOuter, width = MathF.Max((1f - edge) * 0.25f, 1e-4f);
+            cone[k] = spot ? new Vector2(edge, 1f / width) : new Vector2(-1f, 1f);
+            col[k] = new Vector4(l.Color.R, l.Color.G, l.Color.B, directional ? 0f : 1f / l.Range);
         }
         Raylib.SetShaderValue(Shader, lightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
         Raylib.SetShaderValueV(Shader, lightPos, pos, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(Shader, lightDir, dir, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(Shader, lightCone, cone, ShaderUniformDataType.Vec2, n);
         Raylib.SetShaderValueV(Shader, lightColor, col, ShaderUniformDataType.Vec4, n);
     }
 }

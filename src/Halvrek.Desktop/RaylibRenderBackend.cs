@@ -16,6 +16,9 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Fewer copies than this are drawn one by one.</summary>
     const int InstancingThreshold = 4;
 
+    /// <summary>Draw calls between flushes.</summary>
+    const int FlushEvery = 32;
+
     readonly LitShader single = LitShader.Create(instanced: false);
     readonly LitShader instanced = LitShader.Create(instanced: true);
     readonly GpuResources gpu = new();
@@ -120,7 +123,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var gpuMesh = gpu.Mesh(mesh);
         PrepareMaterial(ref singleMaterial, single, frame, material, lightSet);
         Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(world));
-        DrawCalls++;
+        Drawn();
     }
 
     void DrawInstanced(RenderFrame frame, Engine.Mesh mesh, Engine.Material material, List<Matrix4x4> worlds, int lightSet)
@@ -130,7 +133,16 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (instanceBuffer.Length < worlds.Count) instanceBuffer = new Matrix4x4[worlds.Count * 2];
         for (int i = 0; i < worlds.Count; i++) instanceBuffer[i] = RaylibSpace.Model(worlds[i]);
         Raylib.DrawMeshInstanced(gpuMesh, instancedMaterial, instanceBuffer, worlds.Count);
-        DrawCalls++;
+        Drawn();
+    }
+
+    void Drawn()
+    {
+        // A software rasteriser starts on queued draws only when they are flushed (or at the first
+        // point that must wait for them); handing them over in slices lets its threads shade while
+        // the rest of the frame is still being submitted, instead of after. Too many slices cost more
+        // than they overlap.
+        if (++DrawCalls % FlushEvery == 0) Gl.Flush();
     }
 
     void DrawBlended(RenderFrame frame, RenderView view)
@@ -268,12 +280,15 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.UnloadShader(instanced.Shader);
     }
 
-    /// <summary>The one GL call raylib does not wrap: clearing depth alone.</summary>
+    /// <summary>The GL calls raylib does not wrap: clearing depth alone, and flushing.</summary>
     static partial class Gl
     {
         public const uint DepthBufferBit = 0x00000100;
 
         [DllImport("libGL.so.1", EntryPoint = "glClear")]
         public static extern void Clear(uint mask);
+
+        [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+        public static extern void Flush();
     }
 }
