@@ -3,7 +3,7 @@ using Halvrek.Engine;
 namespace Halvrek.Desktop;
 
 /// <summary>
-/// The one table of desktop bindings: which keys and mouse buttons drive which action, and which
+/// The one table of desktop bindings: which keys, mouse buttons and gamepad buttons drive which action, and which
 /// on-screen button (by GUI style name) each button action taps. Space is deliberately bound to
 /// nothing: the game gives it its own meaning.
 /// </summary>
@@ -26,26 +26,37 @@ public static class DesktopBindings
     ];
 
     /// <summary>The default inputs of every action. Mouse buttons are "MouseLeft", "MouseRight",
-    /// "MouseMiddle"; a chord joins inputs with '+', the last one being the one that goes down.</summary>
+    /// "MouseMiddle"; gamepad buttons are named in <see cref="PadButtons"/>; a chord joins inputs
+    /// with '+', the last one being the one that goes down.</summary>
     public static Dictionary<string, string[]> DefaultTable() => new(StringComparer.Ordinal)
     {
-        [MoveForward] = ["W", "Up"],
-        [MoveBack] = ["S", "Down"],
-        [MoveLeft] = ["A", "Left"],
-        [MoveRight] = ["D", "Right"],
-        [Fire] = ["MouseLeft"],
-        [Melee] = ["MouseRight", "F"],
-        [Grenade] = ["G"],
-        [Help] = ["H"],
-        [Interact] = ["E"],
-        [Pause] = ["Escape"],
+        [MoveForward] = ["W", "Up", "PadUp"],
+        [MoveBack] = ["S", "Down", "PadDown"],
+        [MoveLeft] = ["A", "Left", "PadLeft"],
+        [MoveRight] = ["D", "Right", "PadRight"],
+        [Fire] = ["MouseLeft", "PadRT"],
+        [Melee] = ["MouseRight", "F", "PadB"],
+        [Grenade] = ["G", "PadLB"],
+        [Help] = ["H", "PadY"],
+        [Interact] = ["E", "PadX"],
+        [Pause] = ["Escape", "PadStart"],
         [Fullscreen] = ["F11", "LeftAlt+Enter", "RightAlt+Enter"],
     };
 
-    /// <summary>One input of a binding: a key or mouse button, with the keys that must be held with it.</summary>
-    public readonly record struct Chord(Key[] Modifiers, Key Key, DesktopMouseButton Mouse)
+    /// <summary>Names of the gamepad inputs a binding can use: face buttons, shoulders, triggers,
+    /// start and back, and the directional pad.</summary>
+    public static readonly IReadOnlySet<string> PadButtons = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "PadA", "PadB", "PadX", "PadY", "PadLB", "PadRB", "PadLT", "PadRT", "PadStart", "PadBack", "PadUp", "PadDown", "PadLeft", "PadRight",
+    };
+
+    /// <summary>One input of a binding: a key, mouse button or gamepad button, with the keys that
+    /// must be held with it.</summary>
+    public readonly record struct Chord(Key[] Modifiers, Key Key, DesktopMouseButton Mouse, string? Pad = null)
     {
         public bool IsMouse => Mouse != DesktopMouseButton.None;
+
+        public bool IsPad => Pad is not null;
     }
 
     /// <summary>Parses one input such as "G", "MouseRight" or "LeftAlt+Enter"; null for an unknown name.</summary>
@@ -57,6 +68,7 @@ public static class DesktopBindings
         for (int i = 0; i < modifiers.Length; i++)
             if (!TryKey(parts[i], out modifiers[i])) return null;
         string last = parts[^1];
+        if (PadButtons.Contains(last)) return new Chord(modifiers, Key.None, DesktopMouseButton.None, last);
         if (Enum.TryParse<DesktopMouseButton>(last.StartsWith("Mouse", StringComparison.Ordinal) ? last[5..] : "", out var mouse) && mouse != DesktopMouseButton.None)
             return new Chord(modifiers, Key.None, mouse);
         return TryKey(last, out var key) ? new Chord(modifiers, key, DesktopMouseButton.None) : null;

@@ -4,7 +4,7 @@ using Halvrek.Engine;
 namespace Halvrek.Desktop;
 
 /// <summary>
-/// Turns mouse and keyboard into the touches the game reads, so the game stays touch-only.
+/// Turns mouse, keyboard and gamepad into the touches the game reads, so the game stays touch-only.
 /// Free cursor: the mouse is finger 0. Captured cursor (play): mouse motion drags a virtual look
 /// finger on the right half (ended and begun again before it would leave its area, so the view
 /// turns without limit), WASD/arrows hold a virtual stick finger on the left half, and bound keys and
@@ -21,6 +21,10 @@ public sealed class DesktopControls
     const float LookMinX = 0.55f, LookMaxX = 0.85f, LookMinY = 0.3f, LookMaxY = 0.9f;
     const float LookHomeX = 0.7f, LookHomeY = 0.6f;
     const float StickHomeX = 0.25f, StickHomeY = 1f / 3f;
+
+    // Gamepad sticks: tilts under the dead zone count as rest; full tilt of the look stick drags
+    // the look finger this many screen widths a second.
+    const float PadDeadZone = 0.2f, PadLookWidthsPerSecond = 0.9f;
 
     sealed class Finger
     {
@@ -117,6 +121,9 @@ public sealed class DesktopControls
     void UpdateLook(DesktopInputState input, int w, int h, InputFrame frame)
     {
         var delta = input.MouseDelta * Settings.MouseSensitivity;
+        // The look stick drags like the mouse: right turns right, up (y up on the stick) looks up.
+        var pad = DeadZone(input.PadRightStick) * (PadLookWidthsPerSecond * w * Math.Max(input.DeltaTime, 0f));
+        delta += new Vector2(pad.X, -pad.Y);
         // Window y grows downwards, touch y upwards: moving the mouse up drags the finger up.
         lookCarry += new Vector2(delta.X, Settings.InvertY ? delta.Y : -delta.Y);
         var home = new Vector2(LookHomeX * w, LookHomeY * h);
@@ -152,6 +159,8 @@ public sealed class DesktopControls
         var direction = new Vector2(
             (Down(input, DesktopBindings.MoveRight) ? 1 : 0) - (Down(input, DesktopBindings.MoveLeft) ? 1 : 0),
             (Down(input, DesktopBindings.MoveForward) ? 1 : 0) - (Down(input, DesktopBindings.MoveBack) ? 1 : 0));
+        // Without keys, the gamepad's left stick pushes the finger as far as it is tilted.
+        if (direction == Vector2.Zero) direction = DeadZone(input.PadLeftStick);
         var home = new Vector2(StickHomeX * w, StickHomeY * h);
         if (direction == Vector2.Zero)
         {
@@ -207,6 +216,14 @@ public sealed class DesktopControls
         }
     }
 
+    static Vector2 DeadZone(Vector2 stick)
+    {
+        float length = stick.Length();
+        if (length < PadDeadZone) return Vector2.Zero;
+        // Rescale so the push starts from nothing at the dead zone's edge and reaches 1 at full tilt.
+        return stick / length * Math.Min(1f, (length - PadDeadZone) / (1f - PadDeadZone));
+    }
+
     bool Down(DesktopInputState input, string action) => Test(input, action, pressedOnly: false);
 
     bool Pressed(DesktopInputState input, string action) => Test(input, action, pressedOnly: true);
@@ -220,8 +237,8 @@ public sealed class DesktopControls
             bool modifiers = true;
             foreach (var m in c.Modifiers) modifiers &= input.KeysDown.Contains(m);
             if (!modifiers) continue;
-            bool hit = c.IsMouse
-                ? (pressedOnly ? input.MousePressed[(int)c.Mouse] : input.MouseDown[(int)c.Mouse])
+            bool hit = c.IsPad ? (pressedOnly ? input.PadPressed.Contains(c.Pad!) : input.PadDown.Contains(c.Pad!))
+                : c.IsMouse ? (pressedOnly ? input.MousePressed[(int)c.Mouse] : input.MouseDown[(int)c.Mouse])
                 : (pressedOnly ? input.KeysPressed.Contains(c.Key) : input.KeysDown.Contains(c.Key));
             if (hit) return true;
         }

@@ -168,7 +168,7 @@ public sealed class DesktopHost
         bool focused = Raylib.IsWindowFocused();
         bool wanted = hooks.PlayWantsCursor(engine);
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
-        else if (!input.Captured && focused && Raylib.IsMouseButtonPressed(MouseButton.Left)) engaged = true;
+        else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;
         bool capture = engaged && focused && wanted;
         if (capture == input.Captured) return;
         if (capture) Raylib.DisableCursor();

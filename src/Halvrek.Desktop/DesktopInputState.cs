@@ -21,6 +21,18 @@ public sealed class DesktopInputState
     /// <summary>A click so short that it fell between two polls (seen only as a tap gesture).</summary>
     public bool LostClick;
 
+    /// <summary>Seconds since the last frame, for inputs that act over time (the look stick).</summary>
+    public float DeltaTime;
+
+    /// <summary>The first gamepad's sticks, each axis from −1 to 1, x to the right and y up.</summary>
+    public Vector2 PadLeftStick, PadRightStick;
+
+    /// <summary>Gamepad buttons held, by their binding names ("PadA", "PadRT", ...).</summary>
+    public readonly HashSet<string> PadDown = [];
+
+    /// <summary>Gamepad buttons that went down this frame.</summary>
+    public readonly HashSet<string> PadPressed = [];
+
     public readonly HashSet<Key> KeysDown = [];
 
     /// <summary>Keys that went down this frame, also those already up again.</summary>
@@ -33,6 +45,9 @@ public sealed class DesktopInputState
         Array.Clear(MousePressed);
         Array.Clear(MouseReleased);
         LostClick = false;
+        PadLeftStick = PadRightStick = default;
+        PadDown.Clear();
+        PadPressed.Clear();
         KeysDown.Clear();
         KeysPressed.Clear();
     }

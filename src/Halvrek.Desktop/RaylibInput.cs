@@ -44,9 +44,48 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
         return [.. map];
     }
 
+    static readonly (GamepadButton Button, string Name)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, "PadA"), (GamepadButton.RightFaceRight, "PadB"), (GamepadButton.RightFaceLeft, "PadX"), (GamepadButton.RightFaceUp, "PadY"),
+        (GamepadButton.LeftTrigger1, "PadLB"), (GamepadButton.RightTrigger1, "PadRB"), (GamepadButton.LeftTrigger2, "PadLT"), (GamepadButton.RightTrigger2, "PadRT"),
+        (GamepadButton.MiddleRight, "PadStart"), (GamepadButton.MiddleLeft, "PadBack"),
+        (GamepadButton.LeftFaceUp, "PadUp"), (GamepadButton.LeftFaceDown, "PadDown"), (GamepadButton.LeftFaceLeft, "PadLeft"), (GamepadButton.LeftFaceRight, "PadRight"),
+    ];
+
+    readonly HashSet<string> padBefore = [];
+
+    /// <summary>A gamepad button went down in the last frame; the host lets play take the cursor then, as on a click.</summary>
+    public bool PadButtonPressed { get; private set; }
+
+    /// <summary>The first gamepad: sticks with y turned up, buttons by binding name, and the analog
+    /// triggers counted as pressed past half way.</summary>
+    void ReadGamepad()
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            padBefore.Clear();
+            PadButtonPressed = false;
+            return;
+        }
+        state.PadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        state.PadRightStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        foreach (var (button, name) in PadMap)
+            if (Raylib.IsGamepadButtonDown(pad, button)) state.PadDown.Add(name);
+        // Triggers rest at -1 and reach 1 when pulled.
+        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0f) state.PadDown.Add("PadLT");
+        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f) state.PadDown.Add("PadRT");
+        foreach (var name in state.PadDown)
+            if (!padBefore.Contains(name)) state.PadPressed.Add(name);
+        PadButtonPressed = state.PadPressed.Count > 0;
+        padBefore.Clear();
+        padBefore.UnionWith(state.PadDown);
+    }
+
     public void Poll(InputFrame frame)
     {
         state.Clear();
+        state.DeltaTime = Raylib.GetFrameTime();
         state.Width = Raylib.GetScreenWidth();
         state.Height = Raylib.GetScreenHeight();
         state.MousePosition = Raylib.GetMousePosition();
@@ -60,6 +99,8 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
         }
         // A click wholly between two polls leaves no button state, only the gesture it made.
         state.LostClick = Raylib.IsGestureDetected(Gesture.Tap) && !state.MouseDown[1] && !state.MousePressed[1] && !state.MouseReleased[1];
+
+        ReadGamepad();
 
         foreach (var (rl, key) in KeyMap)
             if (Raylib.IsKeyDown(rl)) state.KeysDown.Add(key);

@@ -31,6 +31,68 @@ public class DesktopControlsTests
             Controls.Update(Input, Captured, frame);
             return frame.Touches;
         }
+
+        /// <summary>One frame of gamepad input only.</summary>
+        public List<Touch> PadFrame(Vector2 left = default, Vector2 right = default, string[]? down = null, string[]? pressed = null, float dt = 1f / 60f)
+        {
+            Input.Clear();
+            (Input.Width, Input.Height) = (W, H);
+            Input.DeltaTime = dt;
+            (Input.PadLeftStick, Input.PadRightStick) = (left, right);
+            foreach (var b in down ?? []) Input.PadDown.Add(b);
+            foreach (var b in pressed ?? []) { Input.PadDown.Add(b); Input.PadPressed.Add(b); }
+            var frame = new InputFrame();
+            Controls.Update(Input, Captured, frame);
+            return frame.Touches;
+        }
+    }
+
+    [Fact]
+    public void The_left_stick_holds_the_stick_finger_as_far_as_it_is_tilted_and_rests_inside_its_dead_zone()
+    {
+        var rig = new Rig();
+        Assert.DoesNotContain(rig.PadFrame(left: new Vector2(0.1f, 0.1f)), t => t.Position.X < W / 2);
+        var began = Assert.Single(rig.PadFrame(left: new Vector2(0, 1)), t => t.Phase == TouchPhase.Began);
+        var full = Assert.Single(rig.PadFrame(left: new Vector2(0, 1)), t => t.FingerId == began.FingerId);
+        var half = Assert.Single(rig.PadFrame(left: new Vector2(0, 0.6f)), t => t.FingerId == began.FingerId);
+        Assert.True(full.Position.Y > half.Position.Y && half.Position.Y > began.Position.Y, $"{began.Position} {half.Position} {full.Position}");
+        Assert.Equal(began.Position.X, full.Position.X, 3);
+        Assert.Contains(rig.PadFrame(), t => t.FingerId == began.FingerId && t.Phase == TouchPhase.Ended);
+    }
+
+    [Fact]
+    public void The_right_stick_drags_the_look_finger_at_a_fixed_rate_per_second()
+    {
+        var rig = new Rig();
+        var frames = new List<List<Touch>> { rig.PadFrame() };
+        for (int i = 0; i < 60; i++) frames.Add(rig.PadFrame(right: new Vector2(1, 0)));
+        var start = new Dictionary<int, float>();
+        var last = new Dictionary<int, float>();
+        float dragged = 0;
+        foreach (var frame in frames)
+            foreach (var t in frame)
+            {
+                if (t.Phase == TouchPhase.Began) start[t.FingerId] = last[t.FingerId] = t.Position.X;
+                else if (t.Phase == TouchPhase.Ended) { dragged += last[t.FingerId] - start[t.FingerId]; last.Remove(t.FingerId); }
+                else last[t.FingerId] = t.Position.X;
+            }
+        foreach (var (id, x) in last) dragged += x - start[id];
+        // One second of full tilt is 0.9 screen widths, less the frame spent placing the first finger.
+        Assert.InRange(dragged, 0.85f * W, 0.9f * W + 1f);
+    }
+
+    [Fact]
+    public void Gamepad_buttons_hold_and_tap_the_on_screen_buttons_of_their_actions()
+    {
+        var rig = new Rig();
+        rig.Buttons["Fire"] = new Rect(1100, 500, 100, 100);
+        var held = Assert.Single(rig.PadFrame(pressed: ["PadRT"]), t => t.FingerId >= DesktopControls.FirstButtonFinger);
+        Assert.Equal((TouchPhase.Began, new Vector2(1150, H - 550)), (held.Phase, held.Position));
+        Assert.Contains(rig.PadFrame(down: ["PadRT"]), t => t.FingerId == held.FingerId && t.Phase == TouchPhase.Stationary);
+        Assert.Contains(rig.PadFrame(), t => t.FingerId == held.FingerId && t.Phase == TouchPhase.Ended);
+
+        rig.PadFrame(pressed: ["PadStart"]);
+        Assert.True(rig.Controls.PauseUnanswered, "no pause button on screen");
     }
 
     [Fact]
