@@ -129,7 +129,8 @@ public sealed class AnimationController : Component
                 if (!targetIndex.TryGetValue((part, curve.Property), out int ti))
                 {
                     targetIndex[(part, curve.Property)] = ti = targetList.Count;
-                    targetList.Add(new Target(part, curve.Property));
+                    var rest = restPoses[part];
+                    targetList.Add(new Target(part, curve.Property, curve.Property == CurveProperty.Scale ? rest.Scale : rest.Position, rest.Rotation));
                 }
                 bound.Add((ti, curve));
             }
@@ -299,9 +300,8 @@ public sealed class AnimationController : Component
     {
         for (int i = 0; i < targets.Length; i++)
         {
-            var rest = restPoses[targets[i].Part];
-            outVectors[i] = targets[i].Property == CurveProperty.Scale ? rest.Scale : rest.Position;
-            outRotations[i] = rest.Rotation;
+            outVectors[i] = targets[i].RestVector;
+            outRotations[i] = targets[i].RestRotation;
         }
         float at = ClipTime(state, time);
         foreach (var (ti, curve) in stateCurves[state].Curves)
@@ -311,7 +311,8 @@ public sealed class AnimationController : Component
         }
     }
 
-    readonly record struct Target(Transform Part, CurveProperty Property);
+    /// <summary>A part and property that curves move, with its rest value (position or scale, and rotation).</summary>
+    readonly record struct Target(Transform Part, CurveProperty Property, Vector3 RestVector, Quaternion RestRotation);
 
     readonly record struct StateCurves((int Target, ClipCurve Curve)[] Curves);
 

@@ -8,18 +8,46 @@ namespace Halvrek.Engine;
 /// </summary>
 public sealed class NavSurface : Component
 {
+    /// <summary>What the bake takes and for what size of walker; the properties below read and
+    /// write it.</summary>
+    public NavBakeSettings Settings { get; set; } = new();
+
     /// <summary>Layers whose colliders take part (bit n for layer n).</summary>
-    public int LayerMask { get; set; } = Layers.AllMask;
+    public int LayerMask
+    {
+        get => Settings.LayerMask;
+        set => Settings = Settings with { LayerMask = value };
+    }
 
-    public float AgentRadius { get; set; } = 0.4f;
+    public float AgentRadius
+    {
+        get => Settings.AgentRadius;
+        set => Settings = Settings with { AgentRadius = value };
+    }
 
-    public float AgentHeight { get; set; } = 1.8f;
+    public float AgentHeight
+    {
+        get => Settings.AgentHeight;
+        set => Settings = Settings with { AgentHeight = value };
+    }
 
-    public float StepHeight { get; set; } = 0.4f;
+    public float StepHeight
+    {
+        get => Settings.StepHeight;
+        set => Settings = Settings with { StepHeight = value };
+    }
 
-    public float MaxSlope { get; set; } = 30f;
+    public float MaxSlope
+    {
+        get => Settings.MaxSlope;
+        set => Settings = Settings with { MaxSlope = value };
+    }
 
-    public float MinRegionArea { get; set; } = 1f;
+    public float MinRegionArea
+    {
+        get => Settings.MinRegionArea;
+        set => Settings = Settings with { MinRegionArea = value };
+    }
 
     /// <summary>Solid colliders on objects whose name contains this are door leaves: they move, so
     /// they are never baked as obstacles. Trigger volumes so named mark doorway areas.</summary>
@@ -30,16 +58,6 @@ public sealed class NavSurface : Component
 
     /// <summary>Number of bakes that have replaced the mesh.</summary>
     public int BakeCount { get; private set; }
-
-    public NavBakeSettings Settings => new()
-    {
-        LayerMask = LayerMask,
-        AgentRadius = AgentRadius,
-        AgentHeight = AgentHeight,
-        StepHeight = StepHeight,
-        MaxSlope = MaxSlope,
-        MinRegionArea = MinRegionArea,
-    };
 
     /// <summary>Bakes from the scene's current colliders (see <see cref="Collect"/>).</summary>
     public NavMesh Bake() => Bake(Collect());

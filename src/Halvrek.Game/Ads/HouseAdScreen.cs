@@ -19,7 +19,7 @@ public sealed class HouseAdScreen : Component
 
     /// <summary>The service whose page this draws; null when the game runs on another service, or
     /// when an earlier screen (a survivor of an earlier visit to the menu) draws it already.</summary>
-    LocalAdService? Service => Engine.Ads is LocalAdService local && FindFirst<HouseAdScreen>() == this ? local : null;
+    LocalAdService? Service => Engine.Ads is LocalAdService local && (local.Showing is null || FindFirst<HouseAdScreen>() == this) ? local : null;
 
     protected override void OnTick()
     {
