@@ -8,7 +8,8 @@ namespace Halvrek.Desktop;
 /// The lighting shader (GLSL 330): texture × colour, ambient light, up to eight point, spot and
 /// directional lights (Lambert, (1 − d/range)² falloff, soft spot edges; one branch-free formula for all three), emissive colour, and
 /// exponential-squared fog (worked out per vertex: it changes slowly, and pixels are what a
-/// software rasteriser pays for). Two variants share the fragment stage: one per draw, one instanced.
+/// software rasteriser pays for). Two families share the fragment stage, one per draw and one
+/// instanced, and each compiles one program per light count, as it is first needed.
 /// Everything is computed in the engine's world coordinates.
 /// </summary>
 sealed unsafe class LitShader
@@ -62,32 +63,35 @@ sealed unsafe class LitShader
         }
         """;
 
+    // LIGHT_COUNT is fixed per program, so the loop unrolls and every array index is a constant: a
+    // software rasteriser runs a loop whose count it cannot see at about the cost of eight lights.
     const string Fragment = """
         #version 330
-        #define MAX_LIGHTS 8
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int lightCount;
-        uniform vec4 lightPos[MAX_LIGHTS];   // xyz position, w 1; directional: xyz towards the light, w 0
-        uniform vec4 lightDir[MAX_LIGHTS];   // xyz direction a spot shines, else 0
-        uniform vec2 lightCone[MAX_LIGHTS];  // x: cosine of the spot cone's edge; y: 1 / width of its soft edge
-        uniform vec4 lightColor[MAX_LIGHTS]; // rgb colour times intensity; a: 1 / range (0 for directional)
+        #if LIGHT_COUNT > 0
+        uniform vec4 lightPos[LIGHT_COUNT];   // xyz position, w 1; directional: xyz towards the light, w 0
+        uniform vec4 lightDir[LIGHT_COUNT];   // xyz direction a spot shines, else 0
+        uniform vec2 lightCone[LIGHT_COUNT];  // x: cosine of the spot cone's edge; y: 1 / width of its soft edge
+        uniform vec4 lightColor[LIGHT_COUNT]; // rgb colour times intensity; a: 1 / range (0 for directional)
+        #endif
         uniform vec3 ambient;
         uniform vec3 emissive;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, fragUV) * colDiffuse;
-            vec3 n = normalize(fragNormal);
             vec3 light = ambient;
+        #if LIGHT_COUNT > 0
+            vec3 n = normalize(fragNormal);
             // Branch-free: a software rasteriser runs both sides of every branch anyway. Directional
             // lights have w = 0, which turns d into the light's direction and the falloff off; lights
             // that are not spots get a cone that every direction passes.
-            for (int i = 0; i < lightCount; i++) {
+            for (int i = 0; i < LIGHT_COUNT; i++) {
                 vec3 d = lightPos[i].xyz - fragPos * lightPos[i].w;
                 float inv = inversesqrt(max(dot(d, d), 1e-8));
                 vec3 l = d * inv;
@@ -96,58 +100,104 @@ sealed unsafe class LitShader
                 float t = clamp((dot(-l, lightDir[i].xyz) - lightCone[i].x) * lightCone[i].y, 0.0, 1.0);
                 light += lightColor[i].rgb * (max(dot(n, l), 0.0) * att * t * t * (3.0 - 2.0 * t));
             }
+        #endif
             vec3 color = base.rgb * light + emissive;
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         }
         """;
 
-    public readonly Shader Shader;
-    readonly int lightCount, lightPos, lightDir, lightCone, lightColor, ambient, emissive, fogColor, fogDensity, viewPos;
+    /// <summary>One compiled program: the shader for one light count, its uniform locations, and the
+    /// scene and light set it last received (uniforms keep their values per program).</summary>
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int LightPos, LightDir, LightCone, LightColor, Ambient, Emissive, FogColor, FogDensity, ViewPos;
+        public long SceneStamp = -1;
+        public int LightSet = -1;
+
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            LightPos = Raylib.GetShaderLocation(shader, "lightPos");
+            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            LightCone = Raylib.GetShaderLocation(shader, "lightCone");
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(shader, "ambient");
+            Emissive = Raylib.GetShaderLocation(shader, "emissive");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        }
+    }
+
+    readonly bool instanced;
+    readonly Program?[] programs = new Program?[SceneRenderer.MaxLightsPerItem + 1];
     readonly Vector4[] pos = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] dir = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] col = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector2[] cone = new Vector2[SceneRenderer.MaxLightsPerItem];
-
-    LitShader(Shader shader)
-    {
-        Shader = shader;
-        lightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        lightPos = Raylib.GetShaderLocation(shader, "lightPos");
-        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        lightCone = Raylib.GetShaderLocation(shader, "lightCone");
-        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        ambient = Raylib.GetShaderLocation(shader, "ambient");
-        emissive = Raylib.GetShaderLocation(shader, "emissive");
-        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        viewPos = Raylib.GetShaderLocation(shader, "viewPos");
-    }
+    long sceneStamp;
+    Vector3 sceneAmbient, sceneFog, sceneEye;
+    float sceneDensity;
 
     /// <exception cref="InvalidOperationException">The GPU driver rejected the shader.</exception>
-    public static LitShader Create(bool instanced)
+    public LitShader(bool instanced)
     {
-        var shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexSingle, Fragment);
-        // A failed compile gives no shader at all (not raylib's default one), so it must be checked.
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lighting shader did not compile (see the log above).");
-        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        return new LitShader(shader);
+        this.instanced = instanced;
+        // Compiling the unlit and the fullest program at once shows a driver that rejects the shader
+        // at start-up rather than in the middle of play.
+        For(0);
+        For(SceneRenderer.MaxLightsPerItem);
     }
 
+    Program For(int lightCount)
+    {
+        if (programs[lightCount] is { } p) return p;
+        var fragment = Fragment.Replace("#version 330", $"#version 330\n#define LIGHT_COUNT {lightCount}");
+        var shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexSingle, fragment);
+        // A failed compile gives no shader at all (not raylib's default one), so it must be checked.
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lighting shader for {lightCount} lights did not compile (see the log above).");
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return programs[lightCount] = new Program(shader);
+    }
+
+    /// <summary>The view's ambient light, fog and eye, handed to each program when it is next used.</summary>
     public void SetScene(Engine.Color ambientLight, Engine.Color fog, float density, Vector3 eye)
     {
-        Raylib.SetShaderValue(Shader, ambient, new Vector3(ambientLight.R, ambientLight.G, ambientLight.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+        sceneStamp++;
+        sceneAmbient = new Vector3(ambientLight.R, ambientLight.G, ambientLight.B);
+        sceneFog = new Vector3(fog.R, fog.G, fog.B);
+        sceneDensity = density;
+        sceneEye = eye;
     }
 
-    public void SetEmissive(Engine.Color c) =>
-        Raylib.SetShaderValue(Shader, emissive, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
-
-    public void SetLights(RenderFrame frame, int set)
+    /// <summary>The program for a light set, with the view, the set and the material's emissive colour applied.</summary>
+    public Shader Use(RenderFrame frame, int set, Engine.Color emissive)
     {
         var indices = frame.LightSet(set);
+        var p = For(indices.Length);
+        if (p.SceneStamp != sceneStamp)
+        {
+            p.SceneStamp = sceneStamp;
+            p.LightSet = -1; // light-set numbers are the frame's own
+            Raylib.SetShaderValue(p.Shader, p.Ambient, sceneAmbient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, sceneFog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogDensity, sceneDensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, sceneEye, ShaderUniformDataType.Vec3);
+        }
+        if (p.LightSet != set)
+        {
+            p.LightSet = set;
+            SetLights(p, frame, indices);
+        }
+        Raylib.SetShaderValue(p.Shader, p.Emissive, new Vector3(emissive.R, emissive.G, emissive.B), ShaderUniformDataType.Vec3);
+        return p.Shader;
+    }
+
+    void SetLights(Program p, RenderFrame frame, ReadOnlySpan<int> indices)
+    {
         int n = indices.Length;
+        if (n == 0) return;
         for (int k = 0; k < n; k++)
         {
             var l = frame.Lights[indices[k]];
@@ -159,11 +209,16 @@ sealed unsafe class LitShader
             cone[k] = spot ? new Vector2(edge, 1f / width) : new Vector2(-1f, 1f);
             col[k] = new Vector4(l.Color.R, l.Color.G, l.Color.B, directional ? 0f : 1f / l.Range);
         }
-        Raylib.SetShaderValue(Shader, lightCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        Raylib.SetShaderValueV(Shader, lightPos, pos, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(Shader, lightDir, dir, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(Shader, lightCone, cone, ShaderUniformDataType.Vec2, n);
-        Raylib.SetShaderValueV(Shader, lightColor, col, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightPos, pos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightDir, dir, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightCone, cone, ShaderUniformDataType.Vec2, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightColor, col, ShaderUniformDataType.Vec4, n);
+    }
+
+    public void Unload()
+    {
+        foreach (var p in programs)
+            if (p is not null) Raylib.UnloadShader(p.Shader);
+        Array.Clear(programs);
     }
 }

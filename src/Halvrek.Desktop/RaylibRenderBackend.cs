@@ -19,8 +19,8 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draw calls between flushes.</summary>
     const int FlushEvery = 32;
 
-    readonly LitShader single = LitShader.Create(instanced: false);
-    readonly LitShader instanced = LitShader.Create(instanced: true);
+    readonly LitShader single = new(instanced: false);
+    readonly LitShader instanced = new(instanced: true);
     readonly GpuResources gpu = new();
     Raylib_cs.Material singleMaterial, instancedMaterial;
     readonly Dictionary<(Engine.Mesh, Engine.Material, int), List<Matrix4x4>> groups = [];
@@ -28,15 +28,11 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly Stack<List<Matrix4x4>> freeLists = new();
     readonly Engine.Texture dot = SoftDot();
     Matrix4x4[] instanceBuffer = new Matrix4x4[64];
-    int currentLightSet = -1;
-    LitShader? currentLightShader;
 
     public RaylibRenderBackend()
     {
         singleMaterial = Raylib.LoadMaterialDefault();
-        singleMaterial.Shader = single.Shader;
         instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = instanced.Shader;
     }
 
     /// <summary>Draw calls in the last frame, for diagnostics.</summary>
@@ -65,8 +61,6 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetCullFace(RaylibSpace.CullFace);
 
         foreach (var shader in new[] { single, instanced }) shader.SetScene(frame.Ambient, frame.FogColor, view.FogDensity, view.Position);
-        currentLightSet = -1;
-        currentLightShader = null;
 
         DrawOpaque(frame, view);
         if (view.Transparent.Count > 0 || view.Particles.Count > 0 || view.Trails.Count > 0) DrawBlended(frame, view);
@@ -106,14 +100,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     void PrepareMaterial(ref Raylib_cs.Material target, LitShader shader, RenderFrame frame, Engine.Material material, int lightSet)
     {
-        if (lightSet != currentLightSet || shader != currentLightShader)
-        {
-            // Uniforms keep their values per shader program, so the other shader may hold an older set.
-            shader.SetLights(frame, lightSet);
-            if (shader == single) { currentLightSet = lightSet; currentLightShader = shader; }
-            else currentLightSet = -1;
-        }
-        shader.SetEmissive(material.Emissive);
+        target.Shader = shader.Use(frame, lightSet, material.Emissive);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(material.Texture, frame.Quality);
         target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(material.Color);
     }
@@ -276,8 +263,8 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void Dispose()
     {
         gpu.UnloadAll();
-        Raylib.UnloadShader(single.Shader);
-        Raylib.UnloadShader(instanced.Shader);
+        single.Unload();
+        instanced.Unload();
     }
 
     /// <summary>The GL calls raylib does not wrap: clearing depth alone, and flushing.</summary>

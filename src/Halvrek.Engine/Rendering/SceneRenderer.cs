@@ -15,8 +15,10 @@ public sealed class SceneRenderer
     public const int MaxLightsPerItem = 8;
 
     /// <summary>Side in metres of the square areas static geometry is baked by, so that each
-    /// baked mesh gets the lights of its own area.</summary>
-    public const float BatchCellSize = 8f;
+    /// baked mesh gets only the lights of its own area. Shading each pixel costs about as much per
+    /// light as the rest of its work together, so small areas with few lights beat fewer, larger
+    /// draws (the engine demo measured about 97 FPS with 8 m areas, 123 with 4 m, 113 with 2–3 m).</summary>
+    public const float BatchCellSize = 4f;
 
     /// <summary>Lights whose (1 − d/range)² falloff at an item's nearest point is below this do not light it.</summary>
     public const float MinimumFalloff = 0.05f;
