@@ -143,7 +143,7 @@ public sealed class DesktopHost
             if (last) break;
         }
         if (options.Stats)
-            Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
+            Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} triangles={renderer.Triangles} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
         return 0;
     }
 

@@ -38,10 +38,14 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draw calls in the last frame, for diagnostics.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles in the last frame's lit draws, for diagnostics.</summary>
+    public int Triangles { get; private set; }
+
     public void Render(RenderFrame frame)
     {
         gpu.BeginFrame(frame.Number);
         DrawCalls = 0;
+        Triangles = 0;
         foreach (var view in frame.Views) DrawView(frame, view);
     }
 
@@ -110,7 +114,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var gpuMesh = gpu.Mesh(mesh);
         PrepareMaterial(ref singleMaterial, single, frame, material, lightSet);
         Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(world));
-        Drawn();
+        Drawn(mesh.TriangleCount);
     }
 
     void DrawInstanced(RenderFrame frame, Engine.Mesh mesh, Engine.Material material, List<Matrix4x4> worlds, int lightSet)
@@ -120,11 +124,12 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (instanceBuffer.Length < worlds.Count) instanceBuffer = new Matrix4x4[worlds.Count * 2];
         for (int i = 0; i < worlds.Count; i++) instanceBuffer[i] = RaylibSpace.Model(worlds[i]);
         Raylib.DrawMeshInstanced(gpuMesh, instancedMaterial, instanceBuffer, worlds.Count);
-        Drawn();
+        Drawn(mesh.TriangleCount * worlds.Count);
     }
 
-    void Drawn()
+    void Drawn(int triangles)
     {
+        Triangles += triangles;
         // A software rasteriser starts on queued draws only when they are flushed (or at the first
         // point that must wait for them); handing them over in slices lets its threads shade while
         // the rest of the frame is still being submitted, instead of after. Too many slices cost more
