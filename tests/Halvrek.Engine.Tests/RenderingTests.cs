@@ -241,6 +241,39 @@ public class RenderingTests
         Assert.Equal(0, trail.PointCount);
     }
 
+    [Theory]
+    [InlineData("open view", true)]
+    [InlineData("wall between", false)]
+    [InlineData("two walls between", false)]
+    [InlineData("wall on a layer the camera does not draw", true)]
+    [InlineData("wall behind the light", true)]
+    [InlineData("lamp round the light", true)]
+    [InlineData("body round the eye", true)]
+    [InlineData("orthographic, wall between", false)]
+    [InlineData("orthographic, lamp round the light", true)]
+    public void A_flare_hides_behind_solid_colliders_between_the_eye_and_its_light(string scene, bool shown)
+    {
+        var host = WithCamera(out var camera);
+        camera.Object.Add(new LensFlareLayer());
+        camera.CullingMask = Layers.AllMask & ~(1 << 9);
+        if (scene.StartsWith("orthographic"))
+        {
+            camera.Orthographic = true;
+            camera.Transform.Position = new Vector3(1, 0, 0); // the light is off the camera's axis
+        }
+        var lamp = At("Lamp", new Vector3(1, 0, 10), new Light { Flare = true, Range = 10 });
+        host.Spawn(lamp);
+        SceneObject Wall(float z) => host.Spawn(At("Wall", new Vector3(0, 0, z), new BoxCollider { Size = new Vector3(6, 6, 0.2f) }));
+        if (scene.Contains("wall between")) Wall(5);
+        if (scene == "two walls between") Wall(3);
+        if (scene.Contains("does not draw")) Wall(5).Layer = 9;
+        if (scene == "wall behind the light") Wall(12);
+        if (scene.Contains("lamp round")) lamp.Add(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+        if (scene == "body round the eye") camera.Object.Add(new SphereCollider { Radius = 0.5f });
+        host.Step();
+        Assert.Equal(shown ? 1 : 0, host.Engine.Rendering.Frame.Views[0].Flares.Count);
+    }
+
     [Fact]
     public void Lens_flares_need_the_layer_an_enabled_light_in_view_and_a_quality_above_low()
     {

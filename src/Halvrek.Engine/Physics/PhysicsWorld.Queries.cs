@@ -84,7 +84,17 @@ public sealed partial class PhysicsWorld
         int layerMask = Layers.AllMask, bool? includeTriggers = null)
     {
         var result = new List<RayHit>();
-        if (world is null || !Direction(direction, out var unit) || !(maxDistance >= 0f)) return result;
+        RayCastAll(origin, direction, result, maxDistance, layerMask, includeTriggers);
+        return result;
+    }
+
+    /// <summary>As the other overload, into a list of the caller's (cleared first), so that a query
+    /// made every frame leaves no garbage.</summary>
+    public void RayCastAll(Vector3 origin, Vector3 direction, List<RayHit> result, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.AllMask, bool? includeTriggers = null)
+    {
+        result.Clear();
+        if (world is null || !Direction(direction, out var unit) || !(maxDistance >= 0f)) return;
         BeginQuery(layerMask, includeTriggers);
         rayOrigin = origin;
         rayDirection = unit;
@@ -99,7 +109,6 @@ public sealed partial class PhysicsWorld
             int c = a.Distance.CompareTo(b.Distance);
             return c != 0 ? c : a.Collider.creationNumber.CompareTo(b.Collider.creationNumber);
         });
-        return result;
     }
 
     /// <summary>Colliders that overlap a sphere, oldest first.</summary>

@@ -36,6 +36,7 @@ public sealed class SceneRenderer
     readonly Dictionary<LightSetKey, int> lightSetIds = [];
     readonly List<StaticBatch> batches = [];
     readonly List<(MeshRenderer Renderer, int TransformVersion, Mesh? Mesh, int MeshVersion)> batched = [];
+    readonly List<RayHit> flareHitsFromEye = [], flareHitsFromLight = [];
     readonly (int Index, float Score)[] candidates = new (int, float)[MaxLightsPerItem];
     bool staticDirty;
     long viewStamp;
@@ -283,6 +284,7 @@ public sealed class SceneRenderer
                 strength = Math.Clamp(1f - d / (light.Range * 4f), 0f, 1f);
             }
             if (strength <= 0.01f || !frustum.Contains(at)) continue;
+            if (FlareHidden(camera, view, at, light.Type == LightType.Directional)) continue;
             var viewPos = Vector3.Transform(at, view.WorldToCamera);
             var clip = Vector4.Transform(new Vector4(viewPos, 1f), camera.ProjectionFor(view.Aspect));
             if (clip.W <= 1e-5f) continue;
@@ -290,6 +292,29 @@ public sealed class SceneRenderer
             float peak = MathF.Max(light.Color.R, MathF.Max(light.Color.G, light.Color.B));
             view.Flares.Add(new FlareSprite(pixel, light.Color, Math.Clamp(strength * peak, 0f, 1f), light.Source));
         }
+    }
+
+    /// <summary>Whether something solid on a layer the camera draws stands between it and a flare's
+    /// light. A collider that both the ray from the eye and the ray back from the light meet lies
+    /// wholly between them; one round the eye (the player's own body) or round the light (its lamp)
+    /// is met by one ray only, since a ray does not meet what it starts inside. A light at infinity
+    /// is hidden by anything the eye's ray meets.</summary>
+    bool FlareHidden(Camera camera, RenderView view, Vector3 at, bool atInfinity)
+    {
+        // An orthographic camera looks along parallel rays, so its eye sits on its own plane, level with the light.
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var eye = camera.Orthographic ? at - forward * Vector3.Dot(at - view.Position, forward) : view.Position;
+        var toLight = at - eye;
+        float distance = toLight.Length();
+        if (distance < 1e-4f) return false;
+        var physics = engine.Physics;
+        physics.RayCastAll(eye, toLight, flareHitsFromEye, distance, camera.CullingMask, includeTriggers: false);
+        if (flareHitsFromEye.Count == 0 || atInfinity) return flareHitsFromEye.Count > 0;
+        physics.RayCastAll(at, -toLight, flareHitsFromLight, distance, camera.CullingMask, includeTriggers: false);
+        foreach (var a in flareHitsFromEye)
+            foreach (var b in flareHitsFromLight)
+                if (a.Collider == b.Collider) return true;
+        return false;
     }
 
     // ---- Lights ----
