@@ -82,8 +82,18 @@ sealed unsafe class LitShader
         uniform vec3 ambient;
         uniform vec3 emissive;
         uniform vec3 fogColor;
+        #ifdef DITHER
+        uniform vec2 cover;
+        #endif
         out vec4 finalColor;
         void main() {
+        #ifdef DITHER
+            // A fixed threshold per pixel (interleaved gradient noise): two levels of detail with
+            // ranges that meet cover every pixel once between them. Only fading draws pay for the
+            // discard, which stops a rasteriser from testing depth before shading.
+            float threshold = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            if (threshold < cover.x || threshold >= cover.y) discard;
+        #endif
             vec4 base = texture(texture0, fragUV) * colDiffuse;
             vec3 light = ambient;
         #if LIGHT_COUNT > 0
@@ -111,7 +121,7 @@ sealed unsafe class LitShader
     sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int LightPos, LightDir, LightCone, LightColor, Ambient, Emissive, FogColor, FogDensity, ViewPos;
+        public readonly int LightPos, LightDir, LightCone, LightColor, Ambient, Emissive, FogColor, FogDensity, ViewPos, Cover;
         public long SceneStamp = -1;
         public int LightSet = -1;
 
@@ -127,11 +137,12 @@ sealed unsafe class LitShader
             FogColor = Raylib.GetShaderLocation(shader, "fogColor");
             FogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
             ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            Cover = Raylib.GetShaderLocation(shader, "cover");
         }
     }
 
     readonly bool instanced;
-    readonly Program?[] programs = new Program?[SceneRenderer.MaxLightsPerItem + 1];
+    readonly Program?[] programs = new Program?[2 * (SceneRenderer.MaxLightsPerItem + 1)]; // whole, then dithered
     readonly Vector4[] pos = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] dir = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] col = new Vector4[SceneRenderer.MaxLightsPerItem];
@@ -146,19 +157,20 @@ sealed unsafe class LitShader
         this.instanced = instanced;
         // Compiling the unlit and the fullest program at once shows a driver that rejects the shader
         // at start-up rather than in the middle of play.
-        For(0);
-        For(SceneRenderer.MaxLightsPerItem);
+        For(0, dithered: false);
+        For(SceneRenderer.MaxLightsPerItem, dithered: false);
     }
 
-    Program For(int lightCount)
+    Program For(int lightCount, bool dithered)
     {
-        if (programs[lightCount] is { } p) return p;
-        var fragment = Fragment.Replace("#version 330", $"#version 330\n#define LIGHT_COUNT {lightCount}");
+        int index = dithered ? SceneRenderer.MaxLightsPerItem + 1 + lightCount : lightCount;
+        if (programs[index] is { } p) return p;
+        var fragment = Fragment.Replace("#version 330", $"#version 330\n#define LIGHT_COUNT {lightCount}{(dithered ? "\n#define DITHER" : "")}");
         var shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexSingle, fragment);
         // A failed compile gives no shader at all (not raylib's default one), so it must be checked.
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lighting shader for {lightCount} lights did not compile (see the log above).");
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        return programs[lightCount] = new Program(shader);
+        return programs[index] = new Program(shader);
     }
 
     /// <summary>The view's ambient light, fog and eye, handed to each program when it is next used.</summary>
@@ -171,11 +183,14 @@ sealed unsafe class LitShader
         sceneEye = eye;
     }
 
-    /// <summary>The program for a light set, with the view, the set and the material's emissive colour applied.</summary>
-    public Shader Use(RenderFrame frame, int set, Engine.Color emissive)
+    /// <summary>The program for a light set, with the view, the set and the material's emissive
+    /// colour applied; a draw that covers only part of its pixels gets the dithered program.</summary>
+    public Shader Use(RenderFrame frame, int set, Engine.Color emissive, float coverFrom = 0f, float coverTo = 1f)
     {
         var indices = frame.LightSet(set);
-        var p = For(indices.Length);
+        bool dithered = coverFrom > 0f || coverTo < 1f;
+        var p = For(indices.Length, dithered);
+        if (dithered) Raylib.SetShaderValue(p.Shader, p.Cover, new Vector2(coverFrom, coverTo), ShaderUniformDataType.Vec2);
         if (p.SceneStamp != sceneStamp)
         {
             p.SceneStamp = sceneStamp;

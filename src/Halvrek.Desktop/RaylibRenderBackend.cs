@@ -80,7 +80,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         foreach (var item in view.Opaque)
         {
-            if (item.Renderer is null) { DrawSingle(frame, item.Mesh, item.Material, item.World, item.LightSet); continue; }
+            if (item.Renderer is null || item.Dithered) { DrawSingle(frame, item); continue; }
             var key = (item.Mesh, item.Material, item.LightSet);
             if (!groups.TryGetValue(key, out var list))
             {
@@ -93,7 +93,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             var list = groups[key];
             if (list.Count < InstancingThreshold)
-                foreach (var world in list) DrawSingle(frame, key.Item1, key.Item2, world, key.Item3);
+                foreach (var world in list) DrawSingle(frame, new DrawItem(key.Item1, key.Item2, world, key.Item3, null, 0f));
             else DrawInstanced(frame, key.Item1, key.Item2, list, key.Item3);
             list.Clear();
             freeLists.Push(list);
@@ -102,19 +102,20 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         groupOrder.Clear();
     }
 
-    void PrepareMaterial(ref Raylib_cs.Material target, LitShader shader, RenderFrame frame, Engine.Material material, int lightSet)
+    void PrepareMaterial(ref Raylib_cs.Material target, LitShader shader, RenderFrame frame, Engine.Material material, int lightSet,
+        float coverFrom = 0f, float coverTo = 1f)
     {
-        target.Shader = shader.Use(frame, lightSet, material.Emissive);
+        target.Shader = shader.Use(frame, lightSet, material.Emissive, coverFrom, coverTo);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(material.Texture, frame.Quality);
         target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(material.Color);
     }
 
-    void DrawSingle(RenderFrame frame, Engine.Mesh mesh, Engine.Material material, Matrix4x4 world, int lightSet)
+    void DrawSingle(RenderFrame frame, DrawItem item)
     {
-        var gpuMesh = gpu.Mesh(mesh);
-        PrepareMaterial(ref singleMaterial, single, frame, material, lightSet);
-        Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(world));
-        Drawn(mesh.TriangleCount);
+        var gpuMesh = gpu.Mesh(item.Mesh);
+        PrepareMaterial(ref singleMaterial, single, frame, item.Material, item.LightSet, item.CoverFrom, item.CoverTo);
+        Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(item.World));
+        Drawn(item.Mesh.TriangleCount);
     }
 
     void DrawInstanced(RenderFrame frame, Engine.Mesh mesh, Engine.Material material, List<Matrix4x4> worlds, int lightSet)
@@ -142,7 +143,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // Blended surfaces test depth against the opaque ones but do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var item in view.Transparent) DrawSingle(frame, item.Mesh, item.Material, item.World, item.LightSet);
+        foreach (var item in view.Transparent) DrawSingle(frame, item);
 
         // Billboards and ribbons face the camera from either side, so culling is off for them;
         // rlgl state changes apply at the next flush, hence the flushes around them.

@@ -173,6 +173,43 @@ public class RenderingTests
         Assert.Equal(shown is null ? [] : [shown], host.Drawn.View("Main")!.Draws.Select(d => d.Name));
     }
 
+    [Theory]
+    // Relative height ≈ 1.732 / d. LOD1's range 0.2–0.5 fades over its coarse half (0.2–0.35),
+    // LOD2's range 0.05–0.2 over its coarse fifth (0.05–0.08), out into nothing.
+    [InlineData(4.5f, "LOD1 0-1")]                 // 0.385: above the band
+    [InlineData(6.298f, "LOD1 0-0.5, LOD2 0.5-1")] // 0.275: halfway through the band
+    [InlineData(8.5f, "LOD1 0-0.03, LOD2 0.03-1")] // 0.204: LOD2 has nearly all the pixels
+    [InlineData(26.65f, "LOD2 0-0.5")]             // 0.065: half faded out
+    [InlineData(30f, "LOD2 0-0.26")]               // 0.058: mostly faded out
+    [InlineData(40f, "")]                          // 0.043: below the last level
+    public void Detail_levels_cross_fade_over_the_fade_band(float distance, string expected)
+    {
+        var (host, group, statue) = Statue();
+        var levels = group.GetLevels();
+        levels[1].FadeTransitionWidth = 0.5f;
+        levels[2].FadeTransitionWidth = 0.2f;
+        group.SetLevels(levels);
+        statue.Transform.Position = new Vector3(0, 0, distance);
+        host.Step();
+        var draws = host.Drawn.View("Main")!.Draws.Select(d => $"{d.Name} {Math.Round(d.CoverFrom, 2)}-{Math.Round(d.CoverTo, 2)}");
+        Assert.Equal(expected, string.Join(", ", draws));
+    }
+
+    [Fact]
+    public void A_model_that_two_fading_levels_share_stays_whole()
+    {
+        var (host, group, statue) = Statue();
+        var levels = group.GetLevels();
+        levels[0].Renderers = levels[1].Renderers;
+        levels[0].FadeTransitionWidth = 0.5f;
+        group.SetLevels(levels);
+        statue.FindChild("LOD0")!.SetActive(false);
+        statue.Transform.Position = new Vector3(0, 0, 2.89f); // relative height 0.6, inside level 0's band 0.5–0.75
+        host.Step();
+        var draw = Assert.Single(host.Drawn.View("Main")!.Draws);
+        Assert.Equal(("LOD1", 0f, 1f), (draw.Name, draw.CoverFrom, draw.CoverTo));
+    }
+
     [Fact]
     public void A_reduced_copy_of_the_levels_shows_the_coarser_model_in_the_finest_band_and_can_be_undone()
     {

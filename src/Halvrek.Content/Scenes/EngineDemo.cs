@@ -140,7 +140,9 @@ public static partial class EngineDemo
               .AddChild(new SceneObject("Statue LOD1").Add(medium))
               .AddChild(new SceneObject("Statue LOD2").Add(coarse));
         var lod = new LodGroup();
-        lod.SetLevels([new LodLevel(0.35f, fine), new LodLevel(0.12f, medium), new LodLevel(0.02f, coarse)]);
+        // Each level cross-fades into the next over the coarse quarter of its range.
+        lod.SetLevels([new LodLevel(0.35f, fine) { FadeTransitionWidth = 0.25f }, new LodLevel(0.12f, medium) { FadeTransitionWidth = 0.25f },
+            new LodLevel(0.02f, coarse) { FadeTransitionWidth = 0.25f }]);
         statue.Add(lod);
         scene.Add(statue);
         renderers += 3;

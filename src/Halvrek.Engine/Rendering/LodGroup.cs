@@ -6,6 +6,8 @@ namespace Halvrek.Engine;
 /// Levels of detail for one object: each camera shows the renderers of the first level whose
 /// transition height the object's height on screen reaches, and none of the other levels'
 /// renderers; below the last level's height the object is not drawn at all. Levels go finest first.
+/// In the fade band at the coarse end of a level's range, the level and the next share the pixels
+/// (the next level taking more of them as the object shrinks), so the switch is a cross-fade.
 /// </summary>
 public sealed class LodGroup : Component
 {
@@ -48,9 +50,13 @@ public sealed class LodGroup : Component
     }
 
     /// <summary>The level a camera shows, or -1 when the object is too small on screen for any.</summary>
-    public int LevelFor(Camera camera)
+    public int LevelFor(Camera camera) => Pick(camera).Level;
+
+    /// <summary>The level a camera shows (-1 for none) and the share of the pixels it covers: below 1
+    /// inside the level's fade band, where the next level (or nothing, after the last) covers the rest.</summary>
+    public (int Level, float Share) Pick(Camera camera)
     {
-        if (levels.Length == 0) return -1;
+        if (levels.Length == 0) return (-1, 1f);
         var box = ReferenceBounds() ?? new Bounds(Transform.Position, default);
         float size = Size > 0 ? Size : MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z));
         float relative;
@@ -61,8 +67,15 @@ public sealed class LodGroup : Component
             relative = size / (2f * distance * MathF.Tan(camera.FieldOfView * 0.5f * Rotations.Deg2Rad));
         }
         for (int i = 0; i < levels.Length; i++)
-            if (relative >= levels[i].ScreenRelativeTransitionHeight) return i;
-        return -1;
+        {
+            float bottom = levels[i].ScreenRelativeTransitionHeight;
+            if (relative < bottom) continue;
+            // A level's range runs from its own height up to the finer level's (the finest: up to the full screen).
+            float top = i == 0 ? MathF.Max(1f, bottom) : levels[i - 1].ScreenRelativeTransitionHeight;
+            float band = (top - bottom) * Math.Clamp(levels[i].FadeTransitionWidth, 0f, 1f);
+            return (i, band > 0f && relative < bottom + band ? (relative - bottom) / band : 1f);
+        }
+        return (-1, 1f);
     }
 
     protected override void OnEnabled() => Engine.Rendering.Add(this);

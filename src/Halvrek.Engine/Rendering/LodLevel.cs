@@ -12,8 +12,8 @@ public sealed class LodLevel
 
     public float ScreenRelativeTransitionHeight { get; set; }
 
-    /// <summary>Width of the band, as a fraction of this level's range, over which it fades into
-    /// the next. Kept as data; the switch between levels is a hard cut.</summary>
+    /// <summary>Width of the band at the coarse end of this level's range, as a fraction of the
+    /// range, over which it cross-fades into the next level (or out, for the last); 0 cuts.</summary>
     public float FadeTransitionWidth { get; set; }
 
     public List<MeshRenderer> Renderers { get; set; }

@@ -16,6 +16,7 @@ public sealed class MeshRenderer : Component
     internal LodGroup? lodGroup;
     internal long lodStamp;
     internal bool lodVisible;
+    internal float lodCoverFrom, lodCoverTo;
     internal long lightStamp;
     internal int lightSet;
     int boundsVersion = -1, boundsMeshVersion = -1;

@@ -22,7 +22,7 @@ public sealed class RecordingRenderBackend : IRenderBackend
                 {
                     var lights = new List<string>();
                     foreach (int i in frame.LightSet(item.LightSet)) lights.Add(frame.Lights[i].Source.Object.Name);
-                    draws.Add(new RecordedDraw(item.Renderer?.Object.Name ?? item.Mesh.Name, item.Material.Name, item.Material.Transparent, lights));
+                    draws.Add(new RecordedDraw(item.Renderer?.Object.Name ?? item.Mesh.Name, item.Material.Name, item.Material.Transparent, lights, item.CoverFrom, item.CoverTo));
                 }
             views.Add(new RecordedView(v.Camera.Object.Name, v.X, v.Y, v.Width, v.Height, draws,
                 v.Particles.Sum(p => p.ParticleCount), v.Trails.Count, v.Flares.Count));

@@ -220,14 +220,14 @@ public sealed class SceneRenderer
 
         foreach (var group in lodGroups)
         {
-            int level = group.LevelFor(camera);
+            var (level, share) = group.Pick(camera);
             var levels = group.Levels;
             foreach (var l in levels)
                 foreach (var r in l.Renderers)
                     if (r is not null) { r.lodStamp = stamp; r.lodVisible = false; }
-            if (level >= 0)
-                foreach (var r in levels[level].Renderers)
-                    if (r is not null) r.lodVisible = true;
+            if (level < 0) continue;
+            Show(levels[level], 0f, share);
+            if (share < 1f && level + 1 < levels.Length) Show(levels[level + 1], share, 1f);
         }
 
         foreach (var b in batches)
@@ -249,7 +249,9 @@ public sealed class SceneRenderer
                 r.lightStamp = prepareStamp;
                 r.lightSet = PickLights(bounds);
             }
-            var item = new DrawItem(mesh, material, r.Transform.LocalToWorld, r.lightSet, r, Vector3.Distance(eye, bounds.Center));
+            var item = r.lodStamp == stamp
+                ? new DrawItem(mesh, material, r.Transform.LocalToWorld, r.lightSet, r, Vector3.Distance(eye, bounds.Center), r.lodCoverFrom, r.lodCoverTo)
+                : new DrawItem(mesh, material, r.Transform.LocalToWorld, r.lightSet, r, Vector3.Distance(eye, bounds.Center));
             (material.Transparent ? view.Transparent : view.Opaque).Add(item);
         }
         // Nearest opaque surfaces first, so that the depth test rejects hidden pixels before they are shaded.
@@ -263,6 +265,18 @@ public sealed class SceneRenderer
 
         if (Quality.LensFlares && camera.Object.GetComponent<LensFlareLayer>() is { IsActiveAndEnabled: true })
             AddFlares(view, camera, frustum);
+    }
+
+    /// <summary>Shows a level's renderers on the pixels of [from, to); a renderer that two fading
+    /// levels share covers both ranges, which meet, so it stays whole.</summary>
+    static void Show(LodLevel level, float from, float to)
+    {
+        foreach (var r in level.Renderers)
+        {
+            if (r is null) continue;
+            if (r.lodVisible) (r.lodCoverFrom, r.lodCoverTo) = (MathF.Min(r.lodCoverFrom, from), MathF.Max(r.lodCoverTo, to));
+            else (r.lodVisible, r.lodCoverFrom, r.lodCoverTo) = (true, from, to);
+        }
     }
 
     void AddFlares(RenderView view, Camera camera, Frustum frustum)
