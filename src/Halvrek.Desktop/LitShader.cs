@@ -75,9 +75,12 @@ sealed unsafe class LitShader
         uniform vec4 colDiffuse;
         #if LIGHT_COUNT > 0
         uniform vec4 lightPos[LIGHT_COUNT];   // xyz position, w 1; directional: xyz towards the light, w 0
-        uniform vec4 lightDir[LIGHT_COUNT];   // xyz direction a spot shines, else 0
-        uniform vec2 lightCone[LIGHT_COUNT];  // x: cosine of the spot cone's edge; y: 1 / width of its soft edge
         uniform vec4 lightColor[LIGHT_COUNT]; // rgb colour times intensity; a: 1 / range (0 for directional)
+        #endif
+        // The last SPOT_COUNT lights are spots.
+        #if SPOT_COUNT > 0
+        uniform vec3 spotDir[SPOT_COUNT];     // the direction each shines
+        uniform vec2 spotCone[SPOT_COUNT];    // x: cosine of the cone's edge; y: 1 / width of its soft edge
         #endif
         uniform vec3 ambient;
         uniform vec3 emissive;
@@ -98,17 +101,23 @@ sealed unsafe class LitShader
             vec3 light = ambient;
         #if LIGHT_COUNT > 0
             vec3 n = normalize(fragNormal);
-            // Branch-free: a software rasteriser runs both sides of every branch anyway. Directional
-            // lights have w = 0, which turns d into the light's direction and the falloff off; lights
-            // that are not spots get a cone that every direction passes.
+            // One formula for every light: directional lights have w = 0, which turns d into the
+            // light's direction and the falloff off. The loop unrolls, so the spot test below is
+            // settled when the program compiles and points pay nothing for the cone.
             for (int i = 0; i < LIGHT_COUNT; i++) {
                 vec3 d = lightPos[i].xyz - fragPos * lightPos[i].w;
                 float inv = inversesqrt(max(dot(d, d), 1e-8));
                 vec3 l = d * inv;
                 float att = max(1.0 - dot(d, d) * inv * lightColor[i].a, 0.0);
-                att *= att;
-                float t = clamp((dot(-l, lightDir[i].xyz) - lightCone[i].x) * lightCone[i].y, 0.0, 1.0);
-                light += lightColor[i].rgb * (max(dot(n, l), 0.0) * att * t * t * (3.0 - 2.0 * t));
+                float lit = max(dot(n, l), 0.0) * att * att;
+        #if SPOT_COUNT > 0
+                if (i >= LIGHT_COUNT - SPOT_COUNT) {
+                    int s = i - (LIGHT_COUNT - SPOT_COUNT);
+                    float t = clamp((dot(-l, spotDir[s]) - spotCone[s].x) * spotCone[s].y, 0.0, 1.0);
+                    lit *= t * t * (3.0 - 2.0 * t);
+                }
+        #endif
+                light += lightColor[i].rgb * lit;
             }
         #endif
             vec3 color = base.rgb * light + emissive;
@@ -121,7 +130,7 @@ sealed unsafe class LitShader
     sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int LightPos, LightDir, LightCone, LightColor, Ambient, Emissive, FogColor, FogDensity, ViewPos, Cover;
+        public readonly int LightPos, SpotDir, SpotCone, LightColor, Ambient, Emissive, FogColor, FogDensity, ViewPos, Cover;
         public long SceneStamp = -1;
         public int LightSet = -1;
 
@@ -129,8 +138,8 @@ sealed unsafe class LitShader
         {
             Shader = shader;
             LightPos = Raylib.GetShaderLocation(shader, "lightPos");
-            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
-            LightCone = Raylib.GetShaderLocation(shader, "lightCone");
+            SpotDir = Raylib.GetShaderLocation(shader, "spotDir");
+            SpotCone = Raylib.GetShaderLocation(shader, "spotCone");
             LightColor = Raylib.GetShaderLocation(shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(shader, "ambient");
             Emissive = Raylib.GetShaderLocation(shader, "emissive");
@@ -142,9 +151,10 @@ sealed unsafe class LitShader
     }
 
     readonly bool instanced;
-    readonly Program?[] programs = new Program?[2 * (SceneRenderer.MaxLightsPerItem + 1)]; // whole, then dithered
+    const int Counts = SceneRenderer.MaxLightsPerItem + 1;
+    readonly Program?[] programs = new Program?[2 * Counts * Counts]; // by dithering, light count and spot count
     readonly Vector4[] pos = new Vector4[SceneRenderer.MaxLightsPerItem];
-    readonly Vector4[] dir = new Vector4[SceneRenderer.MaxLightsPerItem];
+    readonly Vector3[] dir = new Vector3[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] col = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector2[] cone = new Vector2[SceneRenderer.MaxLightsPerItem];
     long sceneStamp;
@@ -157,18 +167,19 @@ sealed unsafe class LitShader
         this.instanced = instanced;
         // Compiling the unlit and the fullest program at once shows a driver that rejects the shader
         // at start-up rather than in the middle of play.
-        For(0, dithered: false);
-        For(SceneRenderer.MaxLightsPerItem, dithered: false);
+        For(0, 0, dithered: false);
+        For(SceneRenderer.MaxLightsPerItem, SceneRenderer.MaxLightsPerItem, dithered: false);
     }
 
-    Program For(int lightCount, bool dithered)
+    Program For(int lightCount, int spotCount, bool dithered)
     {
-        int index = dithered ? SceneRenderer.MaxLightsPerItem + 1 + lightCount : lightCount;
+        int index = ((dithered ? Counts : 0) + lightCount) * Counts + spotCount;
         if (programs[index] is { } p) return p;
-        var fragment = Fragment.Replace("#version 330", $"#version 330\n#define LIGHT_COUNT {lightCount}{(dithered ? "\n#define DITHER" : "")}");
+        var fragment = Fragment.Replace("#version 330",
+            $"#version 330\n#define LIGHT_COUNT {lightCount}\n#define SPOT_COUNT {spotCount}{(dithered ? "\n#define DITHER" : "")}");
         var shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexSingle, fragment);
         // A failed compile gives no shader at all (not raylib's default one), so it must be checked.
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lighting shader for {lightCount} lights did not compile (see the log above).");
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lighting shader for {lightCount} lights ({spotCount} spots) did not compile (see the log above).");
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return programs[index] = new Program(shader);
     }
@@ -188,8 +199,11 @@ sealed unsafe class LitShader
     public Shader Use(RenderFrame frame, int set, Engine.Color emissive, float coverFrom = 0f, float coverTo = 1f)
     {
         var indices = frame.LightSet(set);
+        int spots = 0;
+        foreach (int i in indices)
+            if (frame.Lights[i].Type == LightType.Spot) spots++;
         bool dithered = coverFrom > 0f || coverTo < 1f;
-        var p = For(indices.Length, dithered);
+        var p = For(indices.Length, spots, dithered);
         if (dithered) Raylib.SetShaderValue(p.Shader, p.Cover, new Vector2(coverFrom, coverTo), ShaderUniformDataType.Vec2);
         if (p.SceneStamp != sceneStamp)
         {
@@ -209,25 +223,31 @@ sealed unsafe class LitShader
         return p.Shader;
     }
 
+    /// <summary>Sends a light set, its spots last, as the program expects them.</summary>
     void SetLights(Program p, RenderFrame frame, ReadOnlySpan<int> indices)
     {
-        int n = indices.Length;
+        int n = indices.Length, k = 0, spots = 0;
         if (n == 0) return;
-        for (int k = 0; k < n; k++)
-        {
-            var l = frame.Lights[indices[k]];
-            bool directional = l.Type == LightType.Directional, spot = l.Type == LightType.Spot;
-            pos[k] = directional ? new Vector4(-l.Direction, 0f) : new Vector4(l.Position, 1f);
-            dir[k] = new Vector4(spot ? l.Direction : Vector3.Zero, 0f);
-            // The soft edge runs from the cone's edge a quarter of the way to its axis.
-            float edge = l.CosOuter, width = MathF.Max((1f - edge) * 0.25f, 1e-4f);
-            cone[k] = spot ? new Vector2(edge, 1f / width) : new Vector2(-1f, 1f);
-            col[k] = new Vector4(l.Color.R, l.Color.G, l.Color.B, directional ? 0f : 1f / l.Range);
-        }
+        foreach (bool spotPass in (ReadOnlySpan<bool>)[false, true])
+            foreach (int i in indices)
+            {
+                var l = frame.Lights[i];
+                if ((l.Type == LightType.Spot) != spotPass) continue;
+                bool directional = l.Type == LightType.Directional;
+                pos[k] = directional ? new Vector4(-l.Direction, 0f) : new Vector4(l.Position, 1f);
+                col[k] = new Vector4(l.Color.R, l.Color.G, l.Color.B, directional ? 0f : 1f / l.Range);
+                k++;
+                if (!spotPass) continue;
+                // The soft edge runs from the cone's edge a quarter of the way to its axis.
+                float edge = l.CosOuter, width = MathF.Max((1f - edge) * 0.25f, 1e-4f);
+                dir[spots] = l.Direction;
+                cone[spots++] = new Vector2(edge, 1f / width);
+            }
         Raylib.SetShaderValueV(p.Shader, p.LightPos, pos, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(p.Shader, p.LightDir, dir, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(p.Shader, p.LightCone, cone, ShaderUniformDataType.Vec2, n);
         Raylib.SetShaderValueV(p.Shader, p.LightColor, col, ShaderUniformDataType.Vec4, n);
+        if (spots == 0) return;
+        Raylib.SetShaderValueV(p.Shader, p.SpotDir, dir, ShaderUniformDataType.Vec3, spots);
+        Raylib.SetShaderValueV(p.Shader, p.SpotCone, cone, ShaderUniformDataType.Vec2, spots);
     }
 
     public void Unload()

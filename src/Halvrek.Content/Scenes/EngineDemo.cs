@@ -146,6 +146,11 @@ public static partial class EngineDemo
         statue.Add(lod);
         scene.Add(statue);
         renderers += 3;
+        // A white spot above it, shining down.
+        var spot = new SceneObject("Statue Spot").Add(new Light { Type = LightType.Spot, SpotAngle = 50f, Range = 6f, Intensity = 2.5f });
+        spot.Transform.LocalPosition = statue.Transform.LocalPosition + new Vector3(0f, 2.3f, 0f);
+        spot.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        scene.Add(spot);
 
         // An orbiting light with a trail, sparks and smoke.
         var orbiter = new SceneObject("Orbiter").Add(
