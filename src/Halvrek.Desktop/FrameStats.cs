@@ -28,7 +28,10 @@ sealed class FrameStats
             render += parts[i].Render;
             gui += parts[i].Gui;
         }
+        var sorted = frameMs.GetRange(skip, n);
+        sorted.Sort();
+        double p99 = sorted[Math.Min(n - 1, (int)(n * 0.99))], worst = sorted[^1];
         var c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"frames={frames} measured={n} fps={1000.0 * n / total:0.0} ms/frame={total / n:0.00} simulation={sim / n:0.00} render={render / n:0.00} gui={gui / n:0.00} present+other={(total - sim - render - gui) / n:0.00}");
+        return string.Create(c, $"frames={frames} measured={n} fps={1000.0 * n / total:0.0} ms/frame={total / n:0.00} p99={p99:0.00} worst={worst:0.00} simulation={sim / n:0.00} render={render / n:0.00} gui={gui / n:0.00} present+other={(total - sim - render - gui) / n:0.00}");
     }
 }
