@@ -88,19 +88,17 @@ sealed unsafe class GpuResources
         else textures.Add(texture);
 
         var (w, h, pixels) = TextureScaling.Reduce(texture, quality.TextureDivisor);
+        int levels = texture.Filtered ? TextureScaling.MipLevels(w, h) : 1;
+        if (levels > 1) pixels = TextureScaling.MipChain(pixels, w, h);
         Texture2D t;
         fixed (byte* p = pixels)
         {
-            // The pixels are copied to the GPU at once; the image is not raylib's to free.
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The pixels (and mipmaps) are copied to the GPU at once; the image is not raylib's to free.
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Filtered)
-        {
-            Raylib.GenTextureMipmaps(ref t);
-            // Blending two mipmap levels is the costly part of sampling in software; below High one level does.
-            Raylib.SetTextureFilter(t, quality.TextureLevel == Quality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
+        // Blending two mipmap levels is the costly part of sampling in software; below High one level does.
+        if (texture.Filtered) Raylib.SetTextureFilter(t, quality.TextureLevel == Quality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         else Raylib.SetTextureFilter(t, TextureFilter.Point);
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.BackendData = new GpuTexture(t, texture.Version, quality.TextureVersion) { LastUsed = frame };

@@ -360,6 +360,24 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_mip_chain_halves_each_level_down_to_one_pixel_and_averages_what_it_covers()
+    {
+        // 4×2: the left 2×2 block white, the right one black. Levels: 4×2, 2×1, 1×1.
+        var pixels = new byte[4 * 2 * 4];
+        foreach (int x in new[] { 0, 1 })
+            foreach (int y in new[] { 0, 1 })
+                pixels.AsSpan((y * 4 + x) * 4, 4).Fill(255);
+        Assert.Equal(3, TextureScaling.MipLevels(4, 2));
+        var chain = TextureScaling.MipChain(pixels, 4, 2);
+        Assert.Equal((4 * 2 + 2 * 1 + 1) * 4, chain.Length);
+        Assert.Equal(pixels, chain[..32]);
+        Assert.Equal(new byte[] { 255, 255, 255, 255, 0, 0, 0, 0 }, chain[32..40]);
+        Assert.Equal(new byte[] { 127, 127, 127, 127 }, chain[40..]);
+        Assert.Equal(1, TextureScaling.MipLevels(1, 1));
+        Assert.Equal(4, TextureScaling.MipLevels(5, 8)); // 5×8, 2×4, 1×2, 1×1
+    }
+
+    [Fact]
     public void Screen_points_and_rays_agree_with_the_viewport()
     {
         var host = WithCamera(out var camera, 800, 600);
