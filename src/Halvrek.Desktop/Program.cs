@@ -28,6 +28,8 @@ public static class Program
             Console.Error.WriteLine($"Unknown scene \"{scene}\". Registered scenes: {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}.");
             return 2;
         }
+        JitWarmUp.Start(typeof(GameEngine).Assembly, typeof(GameContent).Assembly, typeof(Game.Entity).Assembly,
+            typeof(Program).Assembly, typeof(Jitter2.World).Assembly);
         return DesktopHost.Run(options, scenes, scene, log);
     }
 }
