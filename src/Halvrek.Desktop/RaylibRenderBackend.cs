@@ -16,8 +16,9 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Fewer copies than this are drawn one by one.</summary>
     const int InstancingThreshold = 4;
 
-    /// <summary>Draw calls between flushes.</summary>
-    const int FlushEvery = 32;
+    /// <summary>Draw calls between flushes. Measured on the engine demo (about 230 draws a frame):
+    /// 16 → 103–118 FPS, 32 → 126, 64 → 125–141, 128 → 108–118, never → 65–76.</summary>
+    const int FlushEvery = 64;
 
     readonly LitShader single = new(instanced: false);
     readonly LitShader instanced = new(instanced: true);
