@@ -6,10 +6,11 @@ namespace Halvrek.Desktop;
 
 /// <summary>
 /// The lighting shader (GLSL 330): texture × colour, ambient light, up to eight point, spot and
-/// directional lights (Lambert, (1 − d/range)² falloff, soft spot edges; one branch-free formula for all three), emissive colour, and
+/// directional lights (Lambert, (1 − d/range)² falloff, soft spot edges), emissive colour, and
 /// exponential-squared fog (worked out per vertex: it changes slowly, and pixels are what a
 /// software rasteriser pays for). Two families share the fragment stage, one per draw and one
-/// instanced, and each compiles one program per light count, as it is first needed.
+/// instanced; each compiles a program per light count, spot count and screen-door dithering (for
+/// cross-fading levels of detail) when one is first needed.
 /// Everything is computed in the engine's world coordinates.
 /// </summary>
 sealed unsafe class LitShader
@@ -125,7 +126,7 @@ sealed unsafe class LitShader
         }
         """;
 
-    /// <summary>One compiled program: the shader for one light count, its uniform locations, and the
+    /// <summary>One compiled program: the shader for one kind of draw, its uniform locations, and the
     /// scene and light set it last received (uniforms keep their values per program).</summary>
     sealed class Program
     {

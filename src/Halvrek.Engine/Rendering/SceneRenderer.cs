@@ -249,9 +249,8 @@ public sealed class SceneRenderer
                 r.lightStamp = prepareStamp;
                 r.lightSet = PickLights(bounds);
             }
-            var item = r.lodStamp == stamp
-                ? new DrawItem(mesh, material, r.Transform.LocalToWorld, r.lightSet, r, Vector3.Distance(eye, bounds.Center), r.lodCoverFrom, r.lodCoverTo)
-                : new DrawItem(mesh, material, r.Transform.LocalToWorld, r.lightSet, r, Vector3.Distance(eye, bounds.Center));
+            var (coverFrom, coverTo) = r.lodStamp == stamp ? (r.lodCoverFrom, r.lodCoverTo) : (0f, 1f);
+            var item = new DrawItem(mesh, material, r.Transform.LocalToWorld, r.lightSet, r, Vector3.Distance(eye, bounds.Center), coverFrom, coverTo);
             (material.Transparent ? view.Transparent : view.Opaque).Add(item);
         }
         // Nearest opaque surfaces first, so that the depth test rejects hidden pixels before they are shaded.
