@@ -7,7 +7,8 @@ namespace Halvrek.Desktop;
 /// Compiles the game's code on background threads while the window opens, so that the first time
 /// play reaches a piece of code (the first collision, the first explosion) the main thread does not
 /// stop to compile it. Generic code over value types is compiled per use and is left out; so is
-/// anything that cannot be prepared alone.
+/// anything that cannot be prepared alone. Nothing here can fail the game: a warm-up that goes
+/// wrong only leaves the compiling to the first use.
 /// </summary>
 static class JitWarmUp
 {
@@ -15,8 +16,31 @@ static class JitWarmUp
 
     public static void Start(params Assembly[] assemblies)
     {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var methods = Methods(assemblies.Distinct());
+                int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+                Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
+                {
+                    for (int i = w; i < methods.Count; i += workers)
+                    {
+                        try { RuntimeHelpers.PrepareMethod(methods[i]); }
+                        catch (Exception e) when (e is not OutOfMemoryException) { } // not preparable alone
+                    }
+                });
+            }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "JIT warm-up" };
+        thread.Start();
+    }
+
+    static List<RuntimeMethodHandle> Methods(IEnumerable<Assembly> assemblies)
+    {
         var methods = new List<RuntimeMethodHandle>();
-        foreach (var assembly in assemblies.Distinct())
+        foreach (var assembly in assemblies)
             foreach (var type in Types(assembly))
             {
                 if (type.ContainsGenericParameters) continue;
@@ -25,21 +49,7 @@ static class JitWarmUp
                 foreach (var c in type.GetConstructors(Declared))
                     if (c.GetMethodBody() is not null) methods.Add(c.MethodHandle);
             }
-        int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
-        for (int w = 0; w < workers; w++)
-        {
-            int first = w;
-            var thread = new Thread(() =>
-            {
-                for (int i = first; i < methods.Count; i += workers)
-                {
-                    try { RuntimeHelpers.PrepareMethod(methods[i]); }
-                    catch (Exception e) when (e is not OutOfMemoryException) { } // not preparable alone; compiled on first use
-                }
-            })
-            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = $"JIT warm-up {w + 1}" };
-            thread.Start();
-        }
+        return methods;
     }
 
     static Type[] Types(Assembly assembly)

@@ -166,10 +166,10 @@ sealed unsafe class LitShader
     public LitShader(bool instanced)
     {
         this.instanced = instanced;
-        // Compiling the unlit and the fullest program at once shows a driver that rejects the shader
-        // at start-up rather than in the middle of play.
+        // Compiling the plainest and the fullest program at once shows a driver that rejects the
+        // shader at start-up rather than in the middle of play.
         For(0, 0, dithered: false);
-        For(SceneRenderer.MaxLightsPerItem, SceneRenderer.MaxLightsPerItem, dithered: false);
+        For(SceneRenderer.MaxLightsPerItem, SceneRenderer.MaxLightsPerItem, dithered: true);
     }
 
     Program For(int lightCount, int spotCount, bool dithered)
