@@ -359,6 +359,57 @@ public class RenderingTests
         Assert.Equal((1, 1), (tw, th));
     }
 
+    /// <summary>A 0.4 m ball in front of a camera at 120 frames a second (fixed steps of 0.02 s).</summary>
+    static (HeadlessHost Host, RigidBody Body, SceneObject Ball) Ball()
+    {
+        var host = new HeadlessHost(frameTime: 1f / 120f);
+        host.Spawn(new SceneObject("Main").Add(new Camera()));
+        var body = new RigidBody { AffectedByGravity = false };
+        var ball = host.Spawn(At("Ball", new Vector3(0, 0, 10), new SphereCollider { Radius = 0.2f }, body, new MeshRenderer { Mesh = Cube, Material = Grey }));
+        return (host, body, ball);
+    }
+
+    static Vector3 DrawnAt(HeadlessHost host) => host.Engine.Rendering.Frame.Views[0].Opaque.Single(d => d.Renderer?.Object.Name == "Ball").World.Translation;
+
+    [Fact]
+    public void Moving_bodies_are_drawn_between_their_fixed_steps_so_they_move_every_frame()
+    {
+        var (host, body, ball) = Ball();
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        host.Step(3); // past the first step
+        var drawn = new List<float>();
+        var stepped = new List<float>();
+        for (int i = 0; i < 24; i++)
+        {
+            host.Step();
+            drawn.Add(DrawnAt(host).X);
+            stepped.Add(ball.Transform.Position.X);
+        }
+        // The transform moves 0.12 m on frames with a step and not at all on the others; the
+        // drawing moves 6 m/s × 1/120 s = 0.05 m every frame, one step behind.
+        var stepMoves = stepped.Zip(stepped.Skip(1), (a, b) => b - a).ToList();
+        Assert.Contains(stepMoves, d => MathF.Abs(d) < 1e-5f);
+        Assert.All(stepMoves, d => Assert.True(MathF.Abs(d) < 1e-5f || MathF.Abs(d - 0.12f) < 2e-3f, $"step move {d}"));
+        Assert.All(drawn.Zip(drawn.Skip(1), (a, b) => b - a), d => Assert.InRange(d, 0.049f, 0.051f));
+        Assert.All(drawn.Zip(stepped, (d, s) => s - d), lag => Assert.InRange(lag, -1e-4f, 0.1201f));
+    }
+
+    [Fact]
+    public void A_body_the_game_places_or_that_has_come_to_rest_is_drawn_where_it_is()
+    {
+        var teleport = new Vector3(-2f, 1f, 10f);
+        var (host, body, ball) = Ball();
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        host.Step(9);
+        ball.Transform.Position = teleport; // after the frame's steps, as a tick would
+        host.Engine.Rendering.Prepare();
+        Assert.Equal(teleport, DrawnAt(host));
+
+        body.Velocity = Vector3.Zero;
+        host.Step(6); // steps that no longer move it
+        Assert.True(Vector3.Distance(ball.Transform.Position, DrawnAt(host)) < 1e-4f);
+    }
+
     [Fact]
     public void A_mip_chain_halves_each_level_down_to_one_pixel_and_averages_what_it_covers()
     {

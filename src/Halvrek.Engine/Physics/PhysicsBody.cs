@@ -1,3 +1,4 @@
+using System.Numerics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Halvrek.Engine;
@@ -20,6 +21,12 @@ internal sealed class PhysicsBody(JBody body, Transform follows, RigidBody? owne
     public readonly List<Collider> Colliders = [];
 
     public int SyncedVersion;
+
+    /// <summary>For drawing between steps: the pose before and after the last step that moved the
+    /// body, and that step's number.</summary>
+    public Vector3 FromPosition, ToPosition;
+    public Quaternion FromRotation, ToRotation;
+    public long MovedStep = -1;
 
     /// <summary>The simulation moved the body in the step just run (or it was awake before it).</summary>
     public bool WasActive;

@@ -508,6 +508,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// For drawing: gives the transform of every dynamic body that the last fixed step moved, and
+    /// that nothing has moved since, the change from its pose to the pose it passed through the
+    /// unstepped remainder of time ago (between its poses before and after that step). Drawn so,
+    /// bodies move smoothly at any frame rate, a fraction of a step behind the simulation; bodies at
+    /// rest, or placed by the game, are drawn where they are.
+    /// </summary>
+    internal void PrepareRenderPoses(long stamp)
+    {
+        if (world is null) return;
+        long last = nextStep - 1;
+        float along = Math.Clamp((float)(accumulator / Time.FixedDeltaTime), 0f, 1f);
+        foreach (var rb in rigidBodies)
+        {
+            if (rb.body is not { } pb || pb.MovedStep != last || rb.IsKinematic) continue;
+            var t = pb.Follows;
+            if (t.Version != pb.SyncedVersion) continue;
+            var current = Matrix4x4.CreateFromQuaternion(pb.ToRotation) * Matrix4x4.CreateTranslation(pb.ToPosition);
+            var shown = Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(pb.FromRotation, pb.ToRotation, along))
+                * Matrix4x4.CreateTranslation(Vector3.Lerp(pb.FromPosition, pb.ToPosition, along));
+            if (!Matrix4x4.Invert(current, out var inverse)) continue;
+            t.renderDelta = inverse * shown;
+            t.renderDeltaStamp = stamp;
+        }
+    }
+
     /// <summary>One fixed step of <see cref="Time.FixedDeltaTime"/> and its hooks.</summary>
     internal void Step()
     {
@@ -564,6 +590,9 @@ public sealed partial class PhysicsWorld
             var jb = pb.Body;
             if (rb.IsKinematic || !(pb.WasActive || jb.IsActive)) continue;
             var t = pb.Follows;
+            (pb.FromPosition, pb.FromRotation) = (t.Position, t.Rotation);
+            (pb.ToPosition, pb.ToRotation) = (jb.Position, jb.Orientation);
+            pb.MovedStep = nextStep;
             t.SetPositionAndRotation(jb.Position, jb.Orientation);
             pb.SyncedVersion = t.Version;
             othersMoved |= t.ChildCount > 0;

@@ -187,6 +187,7 @@ public sealed class SceneRenderer
                 MathF.Max(l.Range, 1e-3f), MathF.Cos(half), MathF.Cos(half * 0.8f), l));
         }
 
+        engine.Physics.PrepareRenderPoses(prepareStamp);
         RebuildStaticBatchesIfNeeded();
         foreach (var b in batches) b.LightSet = PickLights(b.Bounds);
 
@@ -250,7 +251,7 @@ public sealed class SceneRenderer
                 r.lightSet = PickLights(bounds);
             }
             var (coverFrom, coverTo) = r.lodStamp == stamp ? (r.lodCoverFrom, r.lodCoverTo) : (0f, 1f);
-            var item = new DrawItem(mesh, material, r.Transform.LocalToWorld, r.lightSet, r, Vector3.Distance(eye, bounds.Center), coverFrom, coverTo);
+            var item = new DrawItem(mesh, material, DrawnWorld(r.Transform), r.lightSet, r, Vector3.Distance(eye, bounds.Center), coverFrom, coverTo);
             (material.Transparent ? view.Transparent : view.Opaque).Add(item);
         }
         // Nearest opaque surfaces first, so that the depth test rejects hidden pixels before they are shaded.
@@ -264,6 +265,16 @@ public sealed class SceneRenderer
 
         if (Quality.LensFlares && camera.Object.GetComponent<LensFlareLayer>() is { IsActiveAndEnabled: true })
             AddFlares(view, camera, frustum);
+    }
+
+    /// <summary>Where a renderer is drawn: its pose, carried along with the nearest moving physics
+    /// body at or above it to where that body is drawn between fixed steps.</summary>
+    Matrix4x4 DrawnWorld(Transform t)
+    {
+        var world = t.LocalToWorld;
+        for (var at = t; at is not null; at = at.Parent)
+            if (at.renderDeltaStamp == prepareStamp) return world * at.renderDelta;
+        return world;
     }
 
     /// <summary>Shows a level's renderers on the pixels of [from, to); a renderer that two fading

@@ -21,6 +21,11 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Object = owner;
 
+    // Set by the physics world for the renderer: how to turn this transform's pose into the pose it
+    // is drawn at this frame, valid while the stamp is the renderer's.
+    internal Matrix4x4 renderDelta;
+    internal long renderDeltaStamp;
+
     public SceneObject Object { get; }
 
     public Transform? Parent => parent;
