@@ -365,25 +365,27 @@ public class RenderingTests
         var host = new HeadlessHost(frameTime: 1f / 120f);
         host.Spawn(new SceneObject("Main").Add(new Camera()));
         var body = new RigidBody { AffectedByGravity = false };
-        var ball = host.Spawn(At("Ball", new Vector3(0, 0, 10), new SphereCollider { Radius = 0.2f }, body, new MeshRenderer { Mesh = Cube, Material = Grey }));
+        var ball = host.Spawn(At("Ball", new Vector3(0, 0, 10), new SphereCollider { Radius = 0.2f }, body, new MeshRenderer { Mesh = Cube, Material = Grey }, new TrailRenderer()));
         return (host, body, ball);
     }
 
     static Vector3 DrawnAt(HeadlessHost host) => host.Engine.Rendering.Frame.Views[0].Opaque.Single(d => d.Renderer?.Object.Name == "Ball").World.Translation;
 
     [Fact]
-    public void Moving_bodies_are_drawn_between_their_fixed_steps_so_they_move_every_frame()
+    public void Moving_bodies_and_their_trails_are_drawn_between_fixed_steps_so_they_move_every_frame()
     {
         var (host, body, ball) = Ball();
         body.Velocity = new Vector3(6f, 0f, 0f);
         host.Step(3); // past the first step
         var drawn = new List<float>();
         var stepped = new List<float>();
+        var trail = ball.GetComponent<TrailRenderer>()!;
         for (int i = 0; i < 24; i++)
         {
             host.Step();
             drawn.Add(DrawnAt(host).X);
             stepped.Add(ball.Transform.Position.X);
+            Assert.Equal(DrawnAt(host), trail.GetPoint(trail.PointCount - 1).Position); // the trail stays on the drawn ball
         }
         // The transform moves 0.12 m on frames with a step and not at all on the others; the
         // drawing moves 6 m/s × 1/120 s = 0.05 m every frame, one step behind.

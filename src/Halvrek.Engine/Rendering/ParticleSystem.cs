@@ -101,9 +101,11 @@ public sealed class ParticleSystem : Component
     public void Clear() => count = 0;
 
     /// <summary>Emits <paramref name="n"/> particles now (not scaled by the quality level).</summary>
-    public void Emit(int n)
+    public void Emit(int n) => Emit(n, Transform.Position);
+
+    void Emit(int n, Vector3 from)
     {
-        for (int i = 0; i < n; i++) EmitOne();
+        for (int i = 0; i < n; i++) EmitOne(from);
     }
 
     protected override void OnEnabled()
@@ -119,15 +121,17 @@ public sealed class ParticleSystem : Component
     {
         if (playing)
         {
+            // Emitted where the object is drawn, which for one a moving body carries is a little behind its pose.
+            var from = Engine.Rendering.DrawnWorld(Transform).Translation;
             if (!burstDone)
             {
                 burstDone = true;
-                Emit(Scaled(Burst, fraction));
+                Emit(Scaled(Burst, fraction), from);
             }
             emitDebt += MathF.Max(EmissionRate, 0f) * dt * fraction;
             int n = (int)emitDebt;
             emitDebt -= n;
-            Emit(n);
+            Emit(n, from);
             time += dt;
             if (time >= Duration)
             {
@@ -156,7 +160,7 @@ public sealed class ParticleSystem : Component
 
     static int Scaled(int n, float fraction) => n <= 0 ? 0 : Math.Max(1, (int)MathF.Round(n * fraction));
 
-    void EmitOne()
+    void EmitOne(Vector3 from)
     {
         if (count >= MaxParticles) return;
         if (count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(16, count * 2)));
@@ -173,7 +177,7 @@ public sealed class ParticleSystem : Component
 
         particles[count++] = new Particle
         {
-            Position = Transform.Position + offset,
+            Position = from + offset,
             Velocity = direction * StartSpeed * (1f + (R() * 2f - 1f) * SpeedVariation),
             Lifetime = MathF.Max(1e-3f, Lifetime * (1f + (R() * 2f - 1f) * LifetimeVariation)),
         };

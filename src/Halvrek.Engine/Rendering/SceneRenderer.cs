@@ -140,6 +140,7 @@ public sealed class SceneRenderer
     /// <summary>Frame step 7: advance effects, prepare the views, hand them to the backend.</summary>
     internal void Render()
     {
+        BeginFrame();
         float dt = engine.Time.DeltaTime, now = engine.Time.GameTime;
         float fraction = Quality.ParticleFraction;
         for (int i = particleSystems.Count - 1; i >= 0; i--)
@@ -152,14 +153,26 @@ public sealed class SceneRenderer
         foreach (var t in trails) t.Sample(now);
 
         if (Backend is null) return;
-        Prepare();
+        BuildViews();
         Backend.Render(frame);
     }
 
     /// <summary>Builds this frame's views without drawing them; for tools and tests.</summary>
     public RenderFrame Prepare()
     {
+        BeginFrame();
+        return BuildViews();
+    }
+
+    /// <summary>A new frame of drawing: moving bodies take the poses they are drawn at.</summary>
+    void BeginFrame()
+    {
         prepareStamp++;
+        engine.Physics.PrepareRenderPoses(prepareStamp);
+    }
+
+    RenderFrame BuildViews()
+    {
         frame.Number = engine.Time.FrameCount;
         frame.ScreenWidth = engine.Screen.Width;
         frame.ScreenHeight = engine.Screen.Height;
@@ -187,7 +200,6 @@ public sealed class SceneRenderer
                 MathF.Max(l.Range, 1e-3f), MathF.Cos(half), MathF.Cos(half * 0.8f), l));
         }
 
-        engine.Physics.PrepareRenderPoses(prepareStamp);
         RebuildStaticBatchesIfNeeded();
         foreach (var b in batches) b.LightSet = PickLights(b.Bounds);
 
@@ -267,9 +279,10 @@ public sealed class SceneRenderer
             AddFlares(view, camera, frustum);
     }
 
-    /// <summary>Where a renderer is drawn: its pose, carried along with the nearest moving physics
-    /// body at or above it to where that body is drawn between fixed steps.</summary>
-    Matrix4x4 DrawnWorld(Transform t)
+    /// <summary>Where a transform is drawn this frame: its pose, carried along with the nearest
+    /// moving physics body at or above it to where that body is drawn between fixed steps. Effects
+    /// emit from here too, so that a trail or sparks stay with the model they come from.</summary>
+    internal Matrix4x4 DrawnWorld(Transform t)
     {
         var world = t.LocalToWorld;
         for (var at = t; at is not null; at = at.Parent)

@@ -59,7 +59,7 @@ public sealed class TrailRenderer : Component
         while (expired < points.Count && gameTime - points[expired].Born >= Lifetime) expired++;
         if (expired > 0) points.RemoveRange(0, expired);
         if (!Emitting) return;
-        var position = Transform.Position;
+        var position = Engine.Rendering.DrawnWorld(Transform).Translation;
         // The newest point follows the object; it stays behind once the object is far enough from the one before.
         if (points.Count < 2 || Vector3.Distance(points[^2].Position, position) >= MinVertexDistance) points.Add((position, gameTime));
         else points[^1] = (position, gameTime);
