@@ -195,7 +195,8 @@ public sealed class SceneRenderer
             l.slot = i;
             if (l.Intensity <= 0f) continue;
             float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Rotations.Deg2Rad;
-            frame.Lights.Add(new RenderLight(l.Type, l.Transform.Position, l.Transform.Forward,
+            var moved = DrawnMotion(l.Transform); // a lamp on a moving body stays with the drawn body
+            frame.Lights.Add(new RenderLight(l.Type, Vector3.Transform(l.Transform.Position, moved), Vector3.TransformNormal(l.Transform.Forward, moved),
                 new Color(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f),
                 MathF.Max(l.Range, 1e-3f), MathF.Cos(half), MathF.Cos(half * 0.8f), l));
         }
@@ -282,12 +283,14 @@ public sealed class SceneRenderer
     /// <summary>Where a transform is drawn this frame: its pose, carried along with the nearest
     /// moving physics body at or above it to where that body is drawn between fixed steps. Effects
     /// emit from here too, so that a trail or sparks stay with the model they come from.</summary>
-    internal Matrix4x4 DrawnWorld(Transform t)
+    internal Matrix4x4 DrawnWorld(Transform t) => t.LocalToWorld * DrawnMotion(t);
+
+    /// <summary>The rigid motion from a transform's pose to where it is drawn (identity for most).</summary>
+    Matrix4x4 DrawnMotion(Transform t)
     {
-        var world = t.LocalToWorld;
         for (var at = t; at is not null; at = at.Parent)
-            if (at.renderDeltaStamp == prepareStamp) return world * at.renderDelta;
-        return world;
+            if (at.renderDeltaStamp == prepareStamp) return at.renderDelta;
+        return Matrix4x4.Identity;
     }
 
     /// <summary>Shows a level's renderers on the pixels of [from, to); a renderer that two fading
