@@ -15,37 +15,20 @@ namespace Halvrek.Desktop;
 /// </summary>
 sealed unsafe class LitShader
 {
-    const string VertexSingle = """
+    // Instanced programs read each instance's model matrix from an attribute (raylib feeds it to the
+    // model-matrix location), and their mvp is view × projection; the others get the model matrix,
+    // its normal matrix and the whole mvp as uniforms.
+    const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        out float fragFog;
-        void main() {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragUV = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            float fd = fogDensity * length(viewPos - fragPos);
-            fragFog = clamp(1.0 - exp(-fd * fd), 0.0, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // raylib feeds each instance's model matrix to the attribute at the model-matrix location; mvp is then view × projection.
-    const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform float fogDensity;
         uniform vec3 viewPos;
@@ -54,13 +37,19 @@ sealed unsafe class LitShader
         out vec3 fragNormal;
         out float fragFog;
         void main() {
+        #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             fragPos = world.xyz;
             fragUV = vertexTexCoord;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
             float fd = fogDensity * length(viewPos - fragPos);
             fragFog = clamp(1.0 - exp(-fd * fd), 0.0, 1.0);
-            gl_Position = mvp * world;
         }
         """;
 
@@ -176,14 +165,18 @@ sealed unsafe class LitShader
     {
         int index = ((dithered ? Counts : 0) + lightCount) * Counts + spotCount;
         if (programs[index] is { } p) return p;
-        var fragment = Fragment.Replace("#version 330",
-            $"#version 330\n#define LIGHT_COUNT {lightCount}\n#define SPOT_COUNT {spotCount}{(dithered ? "\n#define DITHER" : "")}");
-        var shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexSingle, fragment);
+        var vertex = WithDefines(Vertex, instanced ? "INSTANCED" : "");
+        var fragment = WithDefines(Fragment, $"LIGHT_COUNT {lightCount}", $"SPOT_COUNT {spotCount}", dithered ? "DITHER" : "");
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         // A failed compile gives no shader at all (not raylib's default one), so it must be checked.
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lighting shader for {lightCount} lights ({spotCount} spots) did not compile (see the log above).");
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return programs[index] = new Program(shader);
     }
+
+    /// <summary>The source with a #define after its version line for each non-empty definition.</summary>
+    static string WithDefines(string source, params string[] definitions) =>
+        source.Replace("#version 330", "#version 330" + string.Concat(definitions.Where(d => d.Length > 0).Select(d => $"\n#define {d}")));
 
     /// <summary>The view's ambient light, fog and eye, handed to each program when it is next used.</summary>
     public void SetScene(Engine.Color ambientLight, Engine.Color fog, float density, Vector3 eye)
