@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Halvrek.Engine;
+using Halvrek.Engine.Animation;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
 
 namespace Halvrek.Bench;
 

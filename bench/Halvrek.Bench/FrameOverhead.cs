@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
 
 namespace Halvrek.Bench;
 

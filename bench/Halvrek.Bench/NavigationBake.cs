@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Halvrek.Engine;
-using Halvrek.Engine.Tests.Navigation;
+using Halvrek.Engine.Navigation;
+using Halvrek.Fixtures.Navigation;
 
 namespace Halvrek.Bench;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Halvrek.Engine;
+using Halvrek.Engine.Navigation;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Bench;
 

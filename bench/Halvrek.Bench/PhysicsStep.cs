@@ -1,6 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Timing;
 
 namespace Halvrek.Bench;
 

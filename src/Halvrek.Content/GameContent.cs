@@ -1,29 +1,37 @@
-using Halvrek.Engine;
+using Halvrek.Content.Combat;
+using Halvrek.Content.Scenes;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Scene;
+
+[assembly: ContentPackage(typeof(Halvrek.Content.GameContent))]
 
 namespace Halvrek.Content;
 
 /// <summary>Registers every scene and stored resource of the game.</summary>
-public static class GameContent
+public sealed class GameContent : IContentPackage
 {
-    /// <summary>The scene the application starts in (the engine's demo until the game's scenes land).</summary>
-    public const string FirstScene = EngineDemo.SceneName;
+    /// <summary>None yet: until the game's own first scene lands, the application opens in the
+    /// scene another package offers.</summary>
+    public string? StartScene => null;
 
-    public static SceneCatalog Scenes()
+    public void Register(SceneCatalog scenes, ResourceCatalog resources)
     {
-        var scenes = new SceneCatalog();
-        scenes.Add(EngineDemo.SceneName, EngineDemo.Build);
-        scenes.Add(EngineDemo.LargeSceneName, EngineDemo.BuildLarge);
-        scenes.Add(ClockDemo.SceneName, ClockDemo.Build);
-        scenes.Add(GuiDemo.SceneName, GuiDemo.Build);
         FlowPlaceholders.Register(scenes);
-        scenes.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
-        scenes.Add(RangeDemo.SceneName, RangeDemo.Build);
-        scenes.Add(NavigationDemo.SceneName, NavigationDemo.Build);
-        return scenes;
+        resources.Add(CombatTemplates.Projectile).Add(CombatTemplates.GrenadeBody).Add(CombatTemplates.Explosion)
+            .Add(CombatTemplates.MuzzleFlash).Add(CombatTemplates.Shell).Add(CombatTemplates.BloodSplat)
+            .Add(CombatTemplates.Rifle).Add(CombatTemplates.Shotgun);
     }
 
-    public static ResourceCatalog Resources() => new ResourceCatalog()
-        .Add(CombatTemplates.Projectile).Add(CombatTemplates.GrenadeBody).Add(CombatTemplates.Explosion)
-        .Add(CombatTemplates.MuzzleFlash).Add(CombatTemplates.Shell).Add(CombatTemplates.BloodSplat)
-        .Add(CombatTemplates.Rifle).Add(CombatTemplates.Shotgun);
+    /// <summary>The game's scenes alone (tests and tools).</summary>
+    public static SceneCatalog Scenes() => Catalogs().Scenes;
+
+    /// <summary>The game's stored resources alone (tests and tools).</summary>
+    public static ResourceCatalog Resources() => Catalogs().Resources;
+
+    static (SceneCatalog Scenes, ResourceCatalog Resources) Catalogs()
+    {
+        var catalogs = (new SceneCatalog(), new ResourceCatalog());
+        new GameContent().Register(catalogs.Item1, catalogs.Item2);
+        return catalogs;
+    }
 }

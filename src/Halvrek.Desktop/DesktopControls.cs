@@ -1,5 +1,7 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Services;
 
 namespace Halvrek.Desktop;
 

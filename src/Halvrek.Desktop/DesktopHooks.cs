@@ -1,4 +1,5 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Rendering;
 
 namespace Halvrek.Desktop;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
-using Halvrek.Content;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Storage;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;
@@ -14,7 +16,7 @@ public sealed class DesktopHost
 {
     public const string WindowTitle = "Halvrek 2";
 
-    public static int Run(CommandLine options, SceneCatalog scenes, string firstScene, Log log, DesktopHooks? hooks = null)
+    public static int Run(CommandLine options, ContentPackages content, string firstScene, Log log, DesktopHooks? hooks = null)
     {
         hooks ??= new DesktopHooks();
         bool automation = options.Frames is not null || options.Screenshot is not null || options.FixedDeltaTime is not null;
@@ -42,7 +44,7 @@ public sealed class DesktopHost
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, settings, scenes, log, automation, hooks);
+            host = new DesktopHost(options, settings, content, log, automation, hooks);
             int code = host.Loop(firstScene);
             if (!automation) host.SaveSettings(settingsPath);
             return code;
@@ -72,7 +74,7 @@ public sealed class DesktopHost
     readonly DesktopHooks hooks;
     bool engaged;
 
-    DesktopHost(CommandLine options, DesktopSettings settings, SceneCatalog scenes, Log log, bool automation, DesktopHooks hooks)
+    DesktopHost(CommandLine options, DesktopSettings settings, ContentPackages content, Log log, bool automation, DesktopHooks hooks)
     {
         this.hooks = hooks;
         this.options = options;
@@ -90,10 +92,11 @@ public sealed class DesktopHost
         engine = created = new GameEngine(new EngineOptions
         {
             Input = input,
-            Scenes = scenes,
-            Resources = GameContent.Resources(),
+            Scenes = content.Scenes,
+            Resources = content.Resources,
             Preferences = Preferences.ForUser("halvrek2", log),
             Log = log,
+            LinkLauncher = new DesktopLinkLauncher(),
             Seed = options.Seed,
             SurviveErrors = true,
         });

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Halvrek.Engine;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Storage;
 
 namespace Halvrek.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Rendering;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;
@@ -28,8 +28,8 @@ sealed unsafe class GpuResources
         public long LastUsed;
     }
 
-    readonly List<Engine.Mesh> meshes = [];
-    readonly List<Engine.Texture> textures = [];
+    readonly List<Engine.Rendering.Mesh> meshes = [];
+    readonly List<Engine.Rendering.Texture> textures = [];
     long frame;
 
     public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -53,7 +53,7 @@ sealed unsafe class GpuResources
         }
     }
 
-    public Raylib_cs.Mesh Mesh(Engine.Mesh mesh)
+    public Raylib_cs.Mesh Mesh(Engine.Rendering.Mesh mesh)
     {
         if (mesh.BackendData is GpuMesh g && g.Version == mesh.Version)
         {
@@ -76,7 +76,7 @@ sealed unsafe class GpuResources
         return m;
     }
 
-    public Texture2D Texture(Engine.Texture? texture, Quality quality)
+    public Texture2D Texture(Engine.Rendering.Texture? texture, Quality quality)
     {
         if (texture is null) return White;
         if (texture.BackendData is GpuTexture g && g.Version == texture.Version && g.QualityVersion == quality.TextureVersion)
@@ -105,13 +105,13 @@ sealed unsafe class GpuResources
         return t;
     }
 
-    static void Unload(Engine.Mesh mesh)
+    static void Unload(Engine.Rendering.Mesh mesh)
     {
         if (mesh.BackendData is GpuMesh g) Raylib.UnloadMesh(g.Mesh); // also frees the CPU copies made with the Alloc helpers
         mesh.BackendData = null;
     }
 
-    static void Unload(Engine.Texture texture)
+    static void Unload(Engine.Rendering.Texture texture)
     {
         if (texture.BackendData is GpuTexture g) Raylib.UnloadTexture(g.Texture);
         texture.BackendData = null;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Rendering;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;
@@ -179,7 +179,7 @@ sealed unsafe class LitShader
         source.Replace("#version 330", "#version 330" + string.Concat(definitions.Where(d => d.Length > 0).Select(d => $"\n#define {d}")));
 
     /// <summary>The view's ambient light, fog and eye, handed to each program when it is next used.</summary>
-    public void SetScene(Engine.Color ambientLight, Engine.Color fog, float density, Vector3 eye)
+    public void SetScene(Engine.Rendering.Color ambientLight, Engine.Rendering.Color fog, float density, Vector3 eye)
     {
         sceneStamp++;
         sceneAmbient = new Vector3(ambientLight.R, ambientLight.G, ambientLight.B);
@@ -190,7 +190,7 @@ sealed unsafe class LitShader
 
     /// <summary>The program for a light set, with the view, the set and the material's emissive
     /// colour applied; a draw that covers only part of its pixels gets the dithered program.</summary>
-    public Shader Use(RenderFrame frame, int set, Engine.Color emissive, float coverFrom = 0f, float coverTo = 1f)
+    public Shader Use(RenderFrame frame, int set, Engine.Rendering.Color emissive, float coverFrom = 0f, float coverTo = 1f)
     {
         var indices = frame.LightSet(set);
         int spots = 0;

@@ -1,5 +1,4 @@
-using Halvrek.Content;
-using Halvrek.Engine;
+using Halvrek.Engine.Services;
 
 namespace Halvrek.Desktop;
 
@@ -21,15 +20,20 @@ public static class Program
             return 2;
         }
 
-        var scenes = GameContent.Scenes();
-        string scene = options.Scene ?? GameContent.FirstScene;
+        var content = ContentDiscovery.Find();
+        string? scene = options.Scene ?? content.StartScene;
+        if (scene is null)
+        {
+            Console.Error.WriteLine("No content package offers a scene to start in; name one with --scene.");
+            return 2;
+        }
+        var scenes = content.Scenes;
         if (!scenes.Contains(scene))
         {
             Console.Error.WriteLine($"Unknown scene \"{scene}\". Registered scenes: {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}.");
             return 2;
         }
-        JitWarmUp.Start(typeof(GameEngine).Assembly, typeof(GameContent).Assembly, typeof(Game.Entity).Assembly,
-            typeof(Program).Assembly, typeof(Jitter2.World).Assembly);
-        return DesktopHost.Run(options, scenes, scene, log);
+        JitWarmUp.Start([.. ContentDiscovery.CodeAssemblies(content), typeof(Program).Assembly, typeof(Jitter2.World).Assembly]);
+        return DesktopHost.Run(options, content, scene, log);
     }
 }

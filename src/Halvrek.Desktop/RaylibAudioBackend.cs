@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Halvrek.Engine;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Services;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;

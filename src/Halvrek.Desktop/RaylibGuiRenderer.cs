@@ -1,5 +1,8 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;
@@ -19,7 +22,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 8211, 8212, 8216, 8217, 8220, 8221, 8230, 8734];
 
     readonly Dictionary<(int Size, bool Bold), Font> fonts = [];
-    readonly Dictionary<Engine.Texture, GuiTexture> textures = [];
+    readonly Dictionary<Engine.Rendering.Texture, GuiTexture> textures = [];
     readonly Stack<Rectangle> clips = new();
     readonly Log? log;
     readonly bool haveFontFiles;
@@ -66,7 +69,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         Raylib.DrawTexturePro(Upload(quad.Texture), source, dest, Vector2.Zero, angle, tint);
     }
 
-    public void DrawText(in Matrix3x2 transform, Vector2 position, ReadOnlySpan<char> text, float fontSize, bool bold, Engine.Color color)
+    public void DrawText(in Matrix3x2 transform, Vector2 position, ReadOnlySpan<char> text, float fontSize, bool bold, Engine.Rendering.Color color)
     {
         if (text.IsEmpty || fontSize <= 0f || color.A <= 0f) return;
         var (origin, angle, sx, _) = Decompose(transform, position);
@@ -154,7 +157,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         return fonts[(px, bold)] = font;
     }
 
-    unsafe Texture2D Upload(Engine.Texture texture)
+    unsafe Texture2D Upload(Engine.Rendering.Texture texture)
     {
         if (textures.TryGetValue(texture, out var held))
         {
@@ -179,7 +182,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
 
     void EvictUnused()
     {
-        List<Engine.Texture>? stale = null;
+        List<Engine.Rendering.Texture>? stale = null;
         foreach (var (texture, held) in textures)
             if (frame - held.LastUsed > EvictAfterFrames) (stale ??= []).Add(texture);
         if (stale is null) return;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Input;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Halvrek.Engine;
+using Halvrek.Engine.Services;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;

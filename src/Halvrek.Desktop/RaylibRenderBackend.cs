@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Halvrek.Engine;
+using Halvrek.Engine.Rendering;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;
@@ -24,10 +24,10 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly LitShader instanced = new(instanced: true);
     readonly GpuResources gpu = new();
     Raylib_cs.Material singleMaterial, instancedMaterial;
-    readonly Dictionary<(Engine.Mesh, Engine.Material, int), List<Matrix4x4>> groups = [];
-    readonly List<(Engine.Mesh, Engine.Material, int)> groupOrder = [];
+    readonly Dictionary<(Engine.Rendering.Mesh, Engine.Rendering.Material, int), List<Matrix4x4>> groups = [];
+    readonly List<(Engine.Rendering.Mesh, Engine.Rendering.Material, int)> groupOrder = [];
     readonly Stack<List<Matrix4x4>> freeLists = new();
-    readonly Engine.Texture dot = SoftDot();
+    readonly Engine.Rendering.Texture dot = SoftDot();
     Matrix4x4[] instanceBuffer = new Matrix4x4[64];
 
     public RaylibRenderBackend()
@@ -103,7 +103,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         groupOrder.Clear();
     }
 
-    void PrepareMaterial(ref Raylib_cs.Material target, LitShader shader, RenderFrame frame, Engine.Material material, int lightSet,
+    void PrepareMaterial(ref Raylib_cs.Material target, LitShader shader, RenderFrame frame, Engine.Rendering.Material material, int lightSet,
         float coverFrom = 0f, float coverTo = 1f)
     {
         target.Shader = shader.Use(frame, lightSet, material.Emissive, coverFrom, coverTo);
@@ -119,7 +119,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Drawn(item.Mesh.TriangleCount);
     }
 
-    void DrawInstanced(RenderFrame frame, Engine.Mesh mesh, Engine.Material material, List<Matrix4x4> worlds, int lightSet)
+    void DrawInstanced(RenderFrame frame, Engine.Rendering.Mesh mesh, Engine.Rendering.Material material, List<Matrix4x4> worlds, int lightSet)
     {
         var gpuMesh = gpu.Mesh(mesh);
         PrepareMaterial(ref instancedMaterial, instanced, frame, material, lightSet);
@@ -238,7 +238,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             var c = f.Color;
             float peak = MathF.Max(c.R, MathF.Max(c.G, c.B));
-            var tint = peak > 0 ? new Engine.Color(c.R / peak, c.G / peak, c.B / peak) : Engine.Color.White;
+            var tint = peak > 0 ? new Engine.Rendering.Color(c.R / peak, c.G / peak, c.B / peak) : Engine.Rendering.Color.White;
             void Sprite(Vector2 at, float size, float alpha)
             {
                 var dest = new Rectangle(at.X - size * 0.5f, screenH - at.Y - size * 0.5f, size, size);
@@ -253,16 +253,16 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>A white disc that fades to transparent at its edge, for particles and flares.</summary>
-    static Engine.Texture SoftDot()
+    static Engine.Rendering.Texture SoftDot()
     {
         const int size = 32;
-        var t = new Engine.Texture("soft dot", size, size) { Repeat = false };
+        var t = new Engine.Rendering.Texture("soft dot", size, size) { Repeat = false };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
                 float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                t.SetPixel(x, y, Engine.Color.White.WithAlpha(a * a));
+                t.SetPixel(x, y, Engine.Rendering.Color.White.WithAlpha(a * a));
             }
         return t;
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Rendering;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;
@@ -37,7 +37,7 @@ static class RaylibSpace
     /// <summary>rlgl's cull-face modes: culling GL's front faces keeps the engine's front faces.</summary>
     public const int CullFace = 0, CullFaceRaylibDefault = 1;
 
-    public static Raylib_cs.Color ToRaylib(Engine.Color c)
+    public static Raylib_cs.Color ToRaylib(Engine.Rendering.Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new Raylib_cs.Color(r, g, b, a);

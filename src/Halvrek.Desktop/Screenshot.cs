@@ -1,4 +1,4 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Services;
 using Raylib_cs;
 
 namespace Halvrek.Desktop;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvrek.Desktop;
-using Halvrek.Engine;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Rendering;
 
 namespace Halvrek.Desktop.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Tests;
 

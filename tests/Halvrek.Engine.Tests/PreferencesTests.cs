@@ -1,4 +1,5 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Storage;
 
 namespace Halvrek.Engine.Tests;
 

@@ -1,4 +1,4 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Tests;
 

@@ -1,4 +1,6 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Tests;
 

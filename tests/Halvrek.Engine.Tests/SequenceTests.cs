@@ -1,5 +1,7 @@
 using System.Collections;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Timing;
 
 namespace Halvrek.Engine.Tests;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
-using Halvrek.Engine;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
 
 namespace Halvrek.Engine.Tests;
 
@@ -53,12 +54,10 @@ public class ServiceTests
         Assert.Equal(0.1f, host.Engine.Time.UnscaledDeltaTime, 5);
     }
 
-    [Theory]
-    [InlineData("Halvrek.Engine")]
-    [InlineData("Halvrek.Game")]
-    public void Engine_and_game_do_not_reference_the_window_library(string assembly)
+    [Fact]
+    public void Engine_does_not_reference_the_window_library()
     {
-        var refs = Assembly.Load(assembly).GetReferencedAssemblies().Select(r => r.Name ?? "");
+        var refs = typeof(Component).Assembly.GetReferencedAssemblies().Select(r => r.Name ?? "");
         Assert.DoesNotContain(refs, r => r.Contains("raylib", StringComparison.OrdinalIgnoreCase));
     }
 

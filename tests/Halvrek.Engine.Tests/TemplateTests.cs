@@ -1,5 +1,5 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Tests;
 

@@ -1,4 +1,5 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Tests;
 

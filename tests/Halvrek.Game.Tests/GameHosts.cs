@@ -1,5 +1,8 @@
 using Halvrek.Content;
-using Halvrek.Game;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Storage;
+using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests;
 

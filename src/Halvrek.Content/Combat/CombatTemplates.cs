@@ -1,8 +1,12 @@
 using System.Numerics;
-using Halvrek.Engine;
-using Halvrek.Game;
+using Halvrek.Content.Kit;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Game.Combat;
 
-namespace Halvrek.Content;
+namespace Halvrek.Content.Combat;
 
 /// <summary>The combat core's templates: projectile, grenade and its explosion, muzzle flash,
 /// shell, blood splat, and the rifle and shotgun.</summary>

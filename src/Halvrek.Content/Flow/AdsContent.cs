@@ -1,6 +1,7 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Content;
+namespace Halvrek.Content.Flow;
 
 /// <summary>The advertising set-up of the desktop build: the game identifier the local service
 /// is started with, and the house ad's skin.</summary>

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Halvrek.Engine;
-using Halvrek.Game;
+using Halvrek.Content.Kit;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
+using Halvrek.Game.Flow;
 
-namespace Halvrek.Content;
+namespace Halvrek.Content.Flow;
 
 /// <summary>The loading screen's skin and the pictures of the four floors, painted in code.</summary>
 public static class LoadingScreen

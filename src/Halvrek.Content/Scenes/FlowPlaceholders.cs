@@ -1,8 +1,15 @@
 using System.Numerics;
-using Halvrek.Engine;
-using Halvrek.Game;
+using Halvrek.Content.Flow;
+using Halvrek.Content.Kit;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Game.Ads;
+using Halvrek.Game.Flow;
 
-namespace Halvrek.Content;
+namespace Halvrek.Content.Scenes;
 
 /// <summary>
 /// Stand-ins for the scenes of the level flow until the real ones are built: each fades in through

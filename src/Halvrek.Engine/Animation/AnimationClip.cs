@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Animation;
 
 /// <summary>A timeline of a set length: curves that move named parts and events called at set times.</summary>
 public sealed class AnimationClip(string name, float length)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Animation;
 
 /// <summary>
 /// Plays an animation graph on its scene object: keeps the parameter values, the current state and

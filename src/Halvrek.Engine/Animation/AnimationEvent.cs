@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Animation;
 
 /// <summary>A call, at a set time of a clip, of the operation of this name on the components beside
 /// the controller; <see cref="Argument"/> is an optional int, float or string.</summary>

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Animation;
 
 /// <summary>
 /// An animation graph asset: parameters, states, transitions and the entry state. One graph can be

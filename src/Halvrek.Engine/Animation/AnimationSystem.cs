@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+
+namespace Halvrek.Engine.Animation;
 
 /// <summary>Advances every enabled animation controller once per frame, in creation order.</summary>
 public sealed class AnimationSystem

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Animation;
 
 /// <summary>
 /// A way from one state (or from any state, when <see cref="From"/> is null) to another. It fires

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Animation;
 
 /// <summary>Keyframes that move one part of a named child's local pose. The path is a '/'-separated
 /// list of child names below the controller's object; empty means the object itself.</summary>

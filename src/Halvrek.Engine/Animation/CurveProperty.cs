@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Animation;
 
 /// <summary>Which part of a local pose a curve moves.</summary>
 public enum CurveProperty

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Animation;
 
 /// <summary>One test on a parameter; a transition fires when all of its conditions hold.</summary>
 public sealed record TransitionCondition(string Parameter, ConditionMode Mode, float Threshold = 0f)

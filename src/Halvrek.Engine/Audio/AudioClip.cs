@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Audio;
 
 /// <summary>
 /// A sound held as PCM samples (interleaved when stereo, each from −1 to 1), made by code. The

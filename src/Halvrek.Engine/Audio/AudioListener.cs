@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Audio;
 
 /// <summary>The ears of the scene, usually on the main camera: spatial sources fade with their
 /// distance from it and pan to the side they are on. The first enabled one counts.</summary>

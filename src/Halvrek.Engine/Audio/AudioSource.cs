@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Audio;
 
 /// <summary>
 /// Plays sounds at its object. <see cref="Play"/> starts the clip (again from the start);

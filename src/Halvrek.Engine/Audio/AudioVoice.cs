@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Audio;
 
 /// <summary>
 /// One playing sound: a source's clip (or a one-shot over it) with the gain, pan and pitch it has

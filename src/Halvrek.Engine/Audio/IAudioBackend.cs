@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Audio;
 
 /// <summary>Plays voices: the desktop through the sound device, the headless host by recording
 /// them. All calls come from the main thread. No backend at all means silence.</summary>

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Audio;
 
 /// <summary>The headless host's audio: silent, and keeps every start and stop in order.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend

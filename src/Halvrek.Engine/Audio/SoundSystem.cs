@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Hosting;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Audio;
 
 /// <summary>
 /// The engine's side of audio: the playing voices and the global listener volume. Once per frame

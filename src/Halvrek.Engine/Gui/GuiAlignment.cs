@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>Where a style places its content inside a widget's rectangle: one of nine anchors.</summary>
 public enum GuiAlignment

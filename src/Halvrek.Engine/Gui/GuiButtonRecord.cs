@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>A button the last repaint pass drew: its style name, its rectangle as given, and the
 /// screen point (GUI pixels, origin top-left, after rotation) at its centre, where a tap presses it.</summary>

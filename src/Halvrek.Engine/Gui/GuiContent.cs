@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Rendering;
+
+namespace Halvrek.Engine.Gui;
 
 /// <summary>What a widget shows besides its style's background: text, a picture, or both
 /// (the picture then stands left of the text). Strings and textures convert implicitly.</summary>

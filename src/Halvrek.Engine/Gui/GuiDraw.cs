@@ -1,6 +1,8 @@
 using System.Numerics;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>
 /// One widget as the repaint pass drew it, for tests and tools.

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>Four edge widths in pixels: a style's padding, or the unstretched border of a
 /// nine-slice background (there in the picture's own pixels).</summary>

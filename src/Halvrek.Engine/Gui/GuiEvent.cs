@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>The event of the running GUI pass. Pointer positions are GUI pixels, origin top-left.</summary>
 public readonly record struct GuiEvent(GuiEventType Type, int FingerId = -1, Vector2 Position = default)

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>What a GUI pass is for. Each frame runs one layout pass, one pass per pointer event
 /// and one repaint pass.</summary>

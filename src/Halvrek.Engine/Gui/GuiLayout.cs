@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Rendering;
+
+namespace Halvrek.Engine.Gui;
 
 /// <summary>
 /// Widgets that take their place from a layout instead of a rectangle. Areas and columns stack
@@ -12,7 +14,7 @@ namespace Halvrek.Engine;
 /// </summary>
 public sealed class GuiLayout
 {
-    readonly Gui gui;
+    readonly GuiSystem gui;
     Group[] stack = new Group[8];
     int count;
 
@@ -26,7 +28,7 @@ public sealed class GuiLayout
         public float Across;
     }
 
-    internal GuiLayout(Gui gui) => this.gui = gui;
+    internal GuiLayout(GuiSystem gui) => this.gui = gui;
 
     /// <summary>Groups and areas begun and not yet ended in the running pass.</summary>
     internal int OpenGroups => count - 1;

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>A size given to a laid-out widget or group, overriding its style's fixed size and its
 /// content's size.</summary>

@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Rendering;
+
+namespace Halvrek.Engine.Gui;
 
 /// <summary>One rectangle for a GUI backend to fill: with a region of a texture, or, without a
 /// texture, with a plain colour. <see cref="Destination"/> always has a positive size.</summary>

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>
 /// A set of styles: built-in styles for boxes, labels, buttons and the horizontal slider with its

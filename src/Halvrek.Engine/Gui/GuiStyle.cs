@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>
 /// How a widget looks and where its content goes: a background per state, text colour, font

@@ -1,6 +1,6 @@
 using System.Collections.ObjectModel;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>A skin's custom styles in their numbered order. Counts its changes so the skin's
 /// name index knows when to rebuild.</summary>

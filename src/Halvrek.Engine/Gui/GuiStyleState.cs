@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Rendering;
+
+namespace Halvrek.Engine.Gui;
 
 /// <summary>One look of a style: its background picture and text colour. A hover or active look
 /// without a background of its own shows the normal background.</summary>

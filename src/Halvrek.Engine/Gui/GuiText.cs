@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>One line of a text: where it starts in the string, its length and its width in pixels.</summary>
 internal readonly record struct GuiTextLine(int Start, int Length, float Width);

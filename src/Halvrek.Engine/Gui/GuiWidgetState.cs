@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>Which of a style's looks a widget is drawn with.</summary>
 public enum GuiWidgetState

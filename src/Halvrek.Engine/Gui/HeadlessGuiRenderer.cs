@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>
 /// The GUI backend without a window: draws nothing and measures text with a fixed table of

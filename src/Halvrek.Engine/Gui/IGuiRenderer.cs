@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>
 /// What the GUI needs from a window: text measuring, and drawing textured or plain quads and

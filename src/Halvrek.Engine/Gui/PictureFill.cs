@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>How a shape drawn on a <see cref="SkinPicture"/> is coloured: one colour, or a linear
 /// gradient between two points (picture pixels), clamped beyond them.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>
 /// A small painting surface for skin pictures: anti-aliased rounded rectangles, borders, circles,

@@ -1,4 +1,11 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Services.Ads;
+using Halvrek.Engine.Storage;
+
+namespace Halvrek.Engine.Hosting;
 
 /// <summary>What a host hands the engine it creates.</summary>
 public sealed class EngineOptions

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Hosting;
 
 /// <summary>Wall-clock milliseconds the parts of the last frame took: simulation (input, physics,
 /// hooks, timers, sequences, agents, animation), render (the render step) and GUI (the GUI passes).

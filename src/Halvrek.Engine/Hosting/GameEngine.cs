@@ -1,7 +1,20 @@
 using System.Diagnostics;
 using System.Numerics;
+using Halvrek.Engine.Animation;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Navigation;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Services.Ads;
+using Halvrek.Engine.Storage;
+using Halvrek.Engine.Timing;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Hosting;
 
 /// <summary>
 /// One running game: its scene, clock, timers, sequences, scene loading and services, and the
@@ -23,15 +36,15 @@ public sealed class GameEngine
         Timers = new Scheduler(this);
         Sequences = new SequenceRunner(this);
         Scenes = new SceneLoader(this, options.Scenes);
-        Input = new Input(options.Input);
+        Input = new InputSystem(options.Input);
         Animation = new AnimationSystem(this);
         Navigation = new NavigationSystem(this);
-        Links = new LinkOpener(options.LinkLauncher ?? new DesktopLinkLauncher(), Log);
+        Links = new LinkOpener(options.LinkLauncher, Log);
         Rendering = new SceneRenderer(this);
         Sound = new SoundSystem(this);
         Ads = options.Ads ?? new LocalAdService();
         Application = new Application(options.Platform);
-        Gui = new Gui(this);
+        Gui = new GuiSystem(this);
         Physics = new PhysicsWorld(this);
     }
 
@@ -57,7 +70,7 @@ public sealed class GameEngine
 
     public Log Log { get; }
 
-    public Input Input { get; }
+    public InputSystem Input { get; }
 
     public Screen Screen { get; } = new();
 
@@ -77,7 +90,7 @@ public sealed class GameEngine
     public FrameTimings Timings { get; } = new();
 
     /// <summary>The immediate-mode GUI: its passes, draw list and backend.</summary>
-    public Gui Gui { get; }
+    public GuiSystem Gui { get; }
 
     public PhysicsWorld Physics { get; }
 

@@ -1,6 +1,15 @@
 using System.Numerics;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Services.Ads;
+using Halvrek.Engine.Storage;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Hosting;
 
 /// <summary>
 /// Runs scenes without a window: a fixed frame time, a seeded random source, an in-memory

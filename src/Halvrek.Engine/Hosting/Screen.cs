@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Hosting;
 
 /// <summary>The size of the drawing surface in pixels; never less than 1×1.</summary>
 public sealed class Screen

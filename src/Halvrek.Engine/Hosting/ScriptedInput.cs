@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Input;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Hosting;
 
 /// <summary>
 /// Input played from a script: touches and key presses queued for coming frames. A touch given

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Input;
 
 /// <summary>Fills in one frame's touches and keys; the desktop reads the window, the headless
 /// host plays a script.</summary>

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Input;
 
 /// <summary>What an input source reports for one frame: the current touches and the keys held down.</summary>
 public sealed class InputFrame

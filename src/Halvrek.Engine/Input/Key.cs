@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Input;
 
 /// <summary>Keyboard keys the game and the desktop bindings use.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Loading;
 
 /// <summary>Where a scene's preparation reports how far it has got, as a fraction from 0 to 1.</summary>
 public sealed class LoadProgress

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Loading;
 
 /// <summary>What a scene builder works with. Objects added here join the scene together when the
 /// builder is done, so references between them are all set before any created hook runs.</summary>

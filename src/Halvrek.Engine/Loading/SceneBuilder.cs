@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Loading;
 
 /// <summary>
 /// Makes one scene. A fresh builder is made for every load. <see cref="Prepare"/> does the heavy

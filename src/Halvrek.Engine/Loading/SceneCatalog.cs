@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Loading;
 
 /// <summary>The scenes that can be loaded, by name.</summary>
 public sealed class SceneCatalog

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Loading;
 
 /// <summary>
 /// An asynchronous scene load. Progress runs from 0 to just under 0.9 while the scene is prepared,

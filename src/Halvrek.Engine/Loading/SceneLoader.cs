@@ -1,4 +1,7 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Loading;
 
 /// <summary>
 /// Scene loading by name. A plain load takes effect at the end of the frame. An asynchronous load

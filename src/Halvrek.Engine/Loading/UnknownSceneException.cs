@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Loading;
 
 public sealed class UnknownSceneException(string name)
     : Exception($"No scene named \"{name}\" is in the scene catalogue; the current scene keeps running.")

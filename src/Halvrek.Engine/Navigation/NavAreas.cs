@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>Area types of a navigation mesh and their masks: area n has mask bit n. Queries take a
 /// mask of the areas they may use; "the walkable area only" is mask 1.</summary>

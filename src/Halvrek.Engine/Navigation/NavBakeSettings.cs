@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>What a navigation bake takes from its geometry, and for what size of walker. Lengths
 /// in metres, angles in degrees.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>An oriented box in world space, as the navigation bake sees it: a centre, half extents
 /// along its own axes, a rotation, the layer it came from, and whether it marks a doorway (a volume

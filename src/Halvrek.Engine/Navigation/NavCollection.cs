@@ -1,6 +1,8 @@
 using System.Numerics;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>
 /// Turns a scene's colliders into bake geometry. Rules: only enabled colliders on active objects

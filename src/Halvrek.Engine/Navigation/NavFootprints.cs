@@ -1,7 +1,7 @@
 using System.Numerics;
 using Clipper2Lib;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>
 /// Plan-view shapes of the bake's input: the walkable tops of boxes and meshes, and the part of a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>The answer of a navigation-mesh sample. A sample that finds no point reports
 /// <see cref="Hit"/> false, the position it was given, and an infinite distance.</summary>

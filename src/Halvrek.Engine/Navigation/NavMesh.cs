@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>
 /// A baked navigation mesh: triangles on one or more floors, each floor flat at its own height,

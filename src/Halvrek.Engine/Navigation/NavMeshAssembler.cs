@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>
 /// Makes one mesh of the triangles that separate boolean operations produced. The pieces (the

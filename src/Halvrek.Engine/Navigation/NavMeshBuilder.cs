@@ -1,10 +1,11 @@
 using System.Numerics;
 using Clipper2Lib;
+using Halvrek.Engine.Scene;
 using NetTopologySuite.Geometries;
 using NetTopologySuite.Geometries.Utilities;
 using NetTopologySuite.Triangulate.Polygon;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>
 /// The bake, in order: sort the walkable tops into floors by height; for each floor take the plan

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>A path over the navigation mesh as a list of corners, start and end included. Reuse
 /// one instance for repeated queries: it keeps its storage.</summary>

@@ -1,4 +1,7 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>
 /// The navigation-mesh surface of a scene: bakes a mesh from the static geometry of the chosen

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>One triangle of a navigation mesh. Corners run counter-clockwise in plan view (X right,
 /// Z up); all three lie on the triangle's floor, at <see cref="Height"/>.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>
 /// A triangle mesh in world space for the navigation bake. Triangles are index triples into

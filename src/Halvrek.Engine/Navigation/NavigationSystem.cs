@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Hosting;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Navigation;
 
 /// <summary>
 /// The navigation of one engine: the scene's surfaces and their meshes, queries on the active

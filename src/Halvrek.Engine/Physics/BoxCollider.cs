@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>A box of <see cref="Size"/> (full edge lengths, in the object's own coordinates).</summary>
 public sealed class BoxCollider : Collider

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>The local axis a capsule collider runs along.</summary>
 public enum CapsuleAxis

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>A capsule along <see cref="Axis"/>: <see cref="Height"/> is the whole length, the
 /// two hemispherical caps included; a height below twice the radius gives a sphere.</summary>

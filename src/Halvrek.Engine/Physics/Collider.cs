@@ -1,8 +1,9 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>
 /// Base of the collider components. A collider joins its engine's physics world the moment it is

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>A physics shape that knows the collider it was built for, so that the filters,
 /// queries and contact callbacks can go from a shape back to the scene.</summary>

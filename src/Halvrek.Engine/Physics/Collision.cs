@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>The first touch of two solid colliders, as the collision hook of either side sees it.</summary>
 public sealed class Collision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)

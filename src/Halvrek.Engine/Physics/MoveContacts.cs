@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>What a character controller's move ran into.</summary>
 [Flags]

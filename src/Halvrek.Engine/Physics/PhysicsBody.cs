@@ -1,7 +1,8 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>One body of the physics world and the scene things it stands for: a rigid body
 /// component with its colliders, or a single collider without one (fixed geometry, a trigger

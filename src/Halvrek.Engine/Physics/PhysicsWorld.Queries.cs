@@ -1,9 +1,10 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 // Ray casts, overlap tests and closest points. Every query first brings the bodies to the poses
 // of their transforms, so it sees colliders created or moved earlier in the same frame.

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Timing;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -6,7 +9,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>
 /// The physics of one engine: colliders, rigid bodies and character controllers, stepped in fixed

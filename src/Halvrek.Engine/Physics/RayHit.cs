@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>Where a ray met a collider.</summary>
 public readonly struct RayHit(Collider collider, RigidBody? rigidBody, Vector3 point, Vector3 normal, float distance)

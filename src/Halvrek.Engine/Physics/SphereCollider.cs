@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Physics;
 
 /// <summary>A sphere; under a non-uniform scale it takes the largest scale factor.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>An axis-aligned box given by its centre and half-size, in metres.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)

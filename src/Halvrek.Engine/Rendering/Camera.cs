@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// Draws the scene as seen from its object (looking along +Z) into a rectangle of the screen.

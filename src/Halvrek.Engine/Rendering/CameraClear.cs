@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>What a camera clears in its viewport before it draws.</summary>
 public enum CameraClear

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>A lens flare to draw: its centre in screen pixels (origin bottom left), colour and
 /// strength (0–1), for a camera with a lens-flare layer.</summary>

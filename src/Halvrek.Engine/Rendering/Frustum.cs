@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>The six planes of a camera's view volume, from a world-to-clip matrix (row-vector
 /// convention, depth 0 to 1); a plane keeps the points where n·p + d ≥ 0.</summary>

@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// A light at its object's position (point, spot) or along its object's forward axis (spot,

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>One level of detail: shown while the group's height on screen, as a fraction of the
 /// viewport's height, is at least <see cref="ScreenRelativeTransitionHeight"/>.</summary>

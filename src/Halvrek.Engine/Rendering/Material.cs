@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>How a surface looks: a colour, an optional texture, an emissive colour that shows
 /// without light, and transparency. Renderers sharing a material are drawn together.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry held on the CPU: positions, normals, texture coordinates and indices. Content

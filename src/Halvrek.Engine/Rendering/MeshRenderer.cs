@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh with a material at its object's pose, for every camera whose layer mask holds the

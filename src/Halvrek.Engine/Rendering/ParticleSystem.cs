@@ -1,6 +1,7 @@
 using System.Numerics;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// Billboard particles (muzzle flashes, sparks, smoke, blood, explosions): emitted from the

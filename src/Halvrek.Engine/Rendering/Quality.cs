@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// The quality levels: 0 High, 1 Med, 2 Low. A lower level reduces texture resolution, the lights

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>One recorded draw: the renderer's object name (a baked batch's mesh name for static
 /// geometry), the material, the names of the lights' objects it was lit by, and the share of its

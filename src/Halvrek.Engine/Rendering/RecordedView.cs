@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>What one camera drew in a recorded frame: its pixel rectangle (origin bottom left),
 /// the meshes in drawing order (opaque, then transparent farthest first), live particles, trails and flares.</summary>

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>The headless host's renderer: draws nothing and keeps what the last frame would have
 /// drawn, camera by camera, for tests to read.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>A rectangle: position of its origin corner, width and height. GUI rectangles are in
 /// pixels with the origin at the top left; camera viewports are in screen fractions from the

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// Everything the backend needs to draw one frame: the screen size, the scene's ambient light and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>A light as the backend draws it this frame: world position, the direction it shines,
 /// colour already multiplied by intensity, range, and the cosines of a spot cone's edges.</summary>

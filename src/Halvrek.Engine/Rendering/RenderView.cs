@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// What one camera draws this frame: its pixel rectangle (origin bottom left), its pose and lens,

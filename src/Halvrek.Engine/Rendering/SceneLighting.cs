@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>The light and fog of the whole scene: ambient light that reaches every surface, and
 /// exponential-squared fog toward a colour. The first enabled one in the scene counts.</summary>

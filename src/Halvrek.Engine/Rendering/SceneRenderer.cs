@@ -1,6 +1,9 @@
 using System.Numerics;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// The engine's side of drawing. It keeps the enabled cameras, lights, renderers, particle

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>
 /// A picture held as CPU pixels (RGBA, 8 bits a channel, rows from the top). Content generates

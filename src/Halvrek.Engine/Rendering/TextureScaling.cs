@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Rendering;
 
 /// <summary>Box-filtered reduction of texture pixels (RGBA, 4 bytes each): lower quality levels and mipmaps.</summary>
 public static class TextureScaling

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>The one way to ask whether a reference still names something in the scene:
 /// null and removed both read as gone.</summary>

@@ -1,7 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Storage;
+using Halvrek.Engine.Timing;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object. The engine calls the hooks a subclass
@@ -104,14 +112,14 @@ public abstract class Component
 
     protected SceneLoader Scenes => Engine.Scenes;
 
-    protected Input Input => Engine.Input;
+    protected InputSystem Input => Engine.Input;
 
     protected Screen Screen => Engine.Screen;
 
     protected Log Log => Engine.Log;
 
     /// <summary>The GUI to draw with during <see cref="OnGuiPass"/>.</summary>
-    protected Gui Gui => Engine.Gui;
+    protected GuiSystem Gui => Engine.Gui;
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>Which of the per-frame and event hooks a component type overrides.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>Layer numbers are 0 to 31; a layer mask has bit n set for layer n.</summary>
 public static class Layers

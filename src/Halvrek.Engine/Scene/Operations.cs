@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>
 /// Runs a component's own operation given its name: delayed and repeating calls, GUI buttons and

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>Stored assets reachable by resource name: object templates and anything else the
 /// content registers (textures, clips, skins).</summary>

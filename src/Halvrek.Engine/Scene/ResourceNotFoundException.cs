@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 public sealed class ResourceNotFoundException(string name, Type wanted, Type? found)
     : Exception(found is null

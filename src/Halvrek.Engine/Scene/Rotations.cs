@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>
 /// Rotation helpers in the world's conventions: left-handed, +X right, +Y up, +Z forward, angles in

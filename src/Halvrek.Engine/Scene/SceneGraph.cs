@@ -1,4 +1,7 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Timing;
+
+namespace Halvrek.Engine.Scene;
 
 /// <summary>
 /// The live scene of one engine: every spawned object and component, the lists of components

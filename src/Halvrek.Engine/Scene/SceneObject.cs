@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+
+namespace Halvrek.Engine.Scene;
 
 /// <summary>
 /// A node of the scene: a name, a tag, a layer, an active flag, a transform and components.

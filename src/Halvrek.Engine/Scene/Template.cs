@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>
 /// A named builder of object hierarchies. Each clone is a fresh hierarchy made by the builder, so

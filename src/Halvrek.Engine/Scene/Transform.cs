@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Scene;
 
 /// <summary>
 /// The pose of a scene object and its place in the hierarchy. The local pose is stored; the world

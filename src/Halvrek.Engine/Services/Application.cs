@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Services;
 
 /// <summary>The running application as the game sees it.</summary>
 public sealed class Application(RuntimePlatform platform = RuntimePlatform.Desktop)

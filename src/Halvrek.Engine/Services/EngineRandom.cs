@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Services;
 
 /// <summary>The engine's one source of randomness; seeded for repeatable runs.
 /// Integer ranges exclude their upper end, float ranges include both ends.</summary>

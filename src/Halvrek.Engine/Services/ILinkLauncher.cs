@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Services;
 
 /// <summary>Hands a checked web address to the desktop.</summary>
 public interface ILinkLauncher

@@ -1,14 +1,20 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Services;
 
 /// <summary>Opens web links in the user's browser. Only absolute http and https addresses are
-/// passed on; anything else is refused and logged.</summary>
-public sealed class LinkOpener(ILinkLauncher launcher, Log log)
+/// passed on; anything else is refused and logged. The host hands in the launcher; a host without
+/// one (a headless tool) refuses every link.</summary>
+public sealed class LinkOpener(ILinkLauncher? launcher, Log log)
 {
     public bool Open(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             log.Warning($"Refused to open \"{address}\": only http and https addresses are opened.");
+            return false;
+        }
+        if (launcher is null)
+        {
+            log.Warning($"Cannot open {uri.AbsoluteUri}: this host opens no links.");
             return false;
         }
         try

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Services;
 
 /// <summary>The diagnostic log. Lines go to the sink the host gives (the console on the desktop,
 /// a list in the headless host).</summary>

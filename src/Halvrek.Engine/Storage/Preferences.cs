@@ -1,8 +1,9 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Halvrek.Engine.Services;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Storage;
 
 /// <summary>
 /// The persistent preferences store: 32-bit integers and strings under case-sensitive keys.

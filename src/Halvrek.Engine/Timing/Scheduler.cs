@@ -1,4 +1,7 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Timing;
 
 /// <summary>
 /// Delayed and repeating calls of components' own operations by name, in game time. Calls that

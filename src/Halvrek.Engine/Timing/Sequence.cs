@@ -1,6 +1,8 @@
 using System.Collections;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Timing;
 
 /// <summary>One running routine with its stack of nested routines and what it waits for.</summary>
 internal sealed class Sequence

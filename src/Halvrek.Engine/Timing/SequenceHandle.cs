@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Timing;
 
 /// <summary>Names one run of a sequence. Stopping a handle whose run has ended does nothing,
 /// even if the sequence object has since been reused.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Timing;
 
 /// <summary>
 /// Runs the sequences of all components. A new sequence runs its first step at once; after that it

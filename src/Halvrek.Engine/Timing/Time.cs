@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Timing;
 
 /// <summary>
 /// The engine's clock. The host passes in each frame's real duration; game time advances by that

@@ -1,4 +1,6 @@
-namespace Halvrek.Engine;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Engine.Timing;
 
 /// <summary>One delayed or repeating call of a component's operation.</summary>
 internal sealed class TimerEntry(Component owner, string operation, double due, float interval)

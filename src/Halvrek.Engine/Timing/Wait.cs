@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Timing;
 
 /// <summary>
 /// What a sequence waits for between two steps; yield one from the sequence. Yielding null waits

@@ -1,4 +1,7 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services.Ads;
+
+namespace Halvrek.Game.Ads;
 
 /// <summary>Starts the advertising service once per run and survives scene loads; it is the
 /// service's initialisation listener.</summary>

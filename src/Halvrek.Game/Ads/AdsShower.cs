@@ -1,4 +1,8 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Services.Ads;
+
+namespace Halvrek.Game.Ads;
 
 /// <summary>Loads the level's interstitial placement when the level starts and shows it when the
 /// player's death handling asks; every answer of the service only goes to the log.</summary>

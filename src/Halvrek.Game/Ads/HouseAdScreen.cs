@@ -1,4 +1,9 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services.Ads;
+
+namespace Halvrek.Game.Ads;
 
 /// <summary>
 /// Draws the local advertising service's interstitial, the game's own house ad, over everything

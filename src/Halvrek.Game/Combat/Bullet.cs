@@ -1,4 +1,7 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Game.Combat;
 
 /// <summary>A projectile: damages whatever entity it strikes, leaves an effect on it, and goes.
 /// It takes no side: its own side is hurt as well.</summary>

@@ -1,4 +1,7 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Game.Combat;
 
 /// <summary>A trigger volume that damages every entity of the other side once per entry. Its side
 /// is the tag of its root object, so it never hurts the character it belongs to.</summary>

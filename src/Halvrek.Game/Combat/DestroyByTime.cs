@@ -1,4 +1,6 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Game.Combat;
 
 /// <summary>Removes a short-lived effect object <see cref="time"/> seconds after it starts.</summary>
 public sealed class DestroyByTime : Component

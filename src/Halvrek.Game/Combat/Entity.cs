@@ -1,4 +1,6 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Game.Combat;
 
 /// <summary>Anything that can be hurt. Subclasses keep the base rule of <see cref="TakeDamage"/>
 /// in their own form and die only once.</summary>

@@ -1,4 +1,7 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Game.Combat;
 
 /// <summary>A thrown body that turns into its explosion on its first contact of any kind.</summary>
 public sealed class Grenade : Component

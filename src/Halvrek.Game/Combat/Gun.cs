@@ -1,7 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Timing;
+using Halvrek.Game.Enemies;
+using Halvrek.Game.Player;
 
-namespace Halvrek.Game;
+namespace Halvrek.Game.Combat;
 
 /// <summary>
 /// The one weapon component, held by the player or by the drone (found among its ancestors). A shot

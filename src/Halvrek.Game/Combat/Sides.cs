@@ -1,4 +1,6 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Game.Combat;
 
 /// <summary>A character's side is the tag of its root object.</summary>
 public static class Sides

@@ -1,4 +1,7 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Scene;
+using Halvrek.Game.Combat;
+
+namespace Halvrek.Game.Enemies;
 
 /// <summary>The drone ally. So far only the fields its guns read; following, targeting and the
 /// wreck come with their own work.</summary>

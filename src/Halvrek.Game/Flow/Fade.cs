@@ -1,6 +1,7 @@
 using System.Collections;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Game;
+namespace Halvrek.Game.Flow;
 
 /// <summary>The presentation values the whole game shares, and the two fades. The fades are
 /// sequences that a caller runs on one of its own components; they end with that component.</summary>

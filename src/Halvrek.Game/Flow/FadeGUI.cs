@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Timing;
 
-namespace Halvrek.Game;
+namespace Halvrek.Game.Flow;
 
 /// <summary>
 /// Fades its scene in from black and silence, and carries every scene change: the loading screen

@@ -1,4 +1,6 @@
-namespace Halvrek.Game;
+using Halvrek.Game.Enemies;
+
+namespace Halvrek.Game.Flow;
 
 /// <summary>The game's class-wide values that outlive scenes; a fresh run (or a test) starts them over.</summary>
 public static class GameStatics

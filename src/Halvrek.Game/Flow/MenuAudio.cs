@@ -1,4 +1,6 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Scene;
+
+namespace Halvrek.Game.Flow;
 
 /// <summary>Marks the menu music's object, which survives scene loads until play begins.</summary>
 public sealed class MenuAudio : Component

@@ -1,4 +1,6 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Storage;
+
+namespace Halvrek.Game.Flow;
 
 /// <summary>A key of the preferences store as the game uses it: its name, whether it holds an
 /// integer or a string, and its first-run value (null: the key starts missing).</summary>

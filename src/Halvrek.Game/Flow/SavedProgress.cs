@@ -1,4 +1,6 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Storage;
+
+namespace Halvrek.Game.Flow;
 
 /// <summary>
 /// Every key the game keeps in the preferences store, with its type and first-run value. Readers

@@ -1,4 +1,4 @@
-namespace Halvrek.Game;
+namespace Halvrek.Game.Flow;
 
 /// <summary>The scenes of the level flow, by the names the scene catalogue knows them.</summary>
 public static class SceneNames

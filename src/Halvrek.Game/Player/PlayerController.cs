@@ -1,4 +1,8 @@
-namespace Halvrek.Game;
+using Halvrek.Engine.Animation;
+using Halvrek.Engine.Scene;
+using Halvrek.Game.Combat;
+
+namespace Halvrek.Game.Player;
 
 /// <summary>The player. So far only the fields its guns read; movement, vitals, the display and
 /// the loadout come with their own work.</summary>

@@ -1,12 +1,16 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine.Tests;
+namespace Halvrek.Engine.Tests.Gui;
 
 /// <summary>A component whose GUI pass runs a test's drawing code, and counts its passes by kind.</summary>
 public sealed class GuiProbe : Component
 {
-    public Action<Gui>? Draw;
+    public Action<GuiSystem>? Draw;
     public List<GuiEventType> Passes = [];
 
     protected override void OnGuiPass()
@@ -56,7 +60,7 @@ public sealed class RecordingGuiRenderer : IGuiRenderer
 public static class GuiHosts
 {
     /// <summary>A 1920 × 1080 host with one probe drawing <paramref name="draw"/>.</summary>
-    public static (HeadlessHost Host, GuiProbe Probe) With(Action<Gui> draw, int width = 1920, int height = 1080)
+    public static (HeadlessHost Host, GuiProbe Probe) With(Action<GuiSystem> draw, int width = 1920, int height = 1080)
     {
         var host = new HeadlessHost(width: width, height: height);
         var probe = new GuiProbe { Draw = draw };

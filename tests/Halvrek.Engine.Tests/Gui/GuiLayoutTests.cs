@@ -1,6 +1,7 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine.Tests;
+namespace Halvrek.Engine.Tests.Gui;
 
 public class GuiLayoutTests
 {

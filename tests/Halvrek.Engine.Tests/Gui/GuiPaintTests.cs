@@ -1,12 +1,13 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine.Tests;
+namespace Halvrek.Engine.Tests.Gui;
 
 /// <summary>What the GUI hands its backend: quads and text lines already placed by the style.</summary>
 public class GuiPaintTests
 {
-    static RecordingGuiRenderer Paint(Action<Gui> draw)
+    static RecordingGuiRenderer Paint(Action<GuiSystem> draw)
     {
         var renderer = new RecordingGuiRenderer();
         var (host, _) = GuiHosts.With(draw);

@@ -1,14 +1,15 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine.Tests;
+namespace Halvrek.Engine.Tests.Gui;
 
 /// <summary>Screens laid out the way the game's screens are, on 1920 × 1080: W/N with an integer N
 /// is an integer division done first, everything else single-precision float. The expected
 /// figures were worked out independently, in float32, from the layout rules.</summary>
 public class GuiRectangleTests
 {
-    static void Hud(Gui gui)
+    static void Hud(GuiSystem gui)
     {
         int W = 1920, H = 1080;
         gui.Box(new Rect(0, 0, (H / 10) * 3, (H / 10) * 3), "", "Minimap");
@@ -22,7 +23,7 @@ public class GuiRectangleTests
         gui.Button(new Rect(W / 2 - 0.5f * w, h + ((H / 8) * 1.5f + H / 4) + ((W / 3) / 8.873786f) * 3, w, h), "", "Quit");
     }
 
-    static void MainMenu(Gui gui)
+    static void MainMenu(GuiSystem gui)
     {
         int w = 1920, h = 1080;
         gui.Layout.BeginArea(new Rect(w / 60, h / 2.525f, w / 2.5f, h - h / 3));
@@ -34,7 +35,7 @@ public class GuiRectangleTests
         gui.Layout.EndArea();
     }
 
-    static void Options(Gui gui)
+    static void Options(GuiSystem gui)
     {
         int w = 1920, h = 1080;
         var skin = new GuiSkin();
@@ -93,7 +94,7 @@ public class GuiRectangleTests
     [MemberData(nameof(Cases))]
     public void Widgets_land_on_the_rectangles_the_layout_arithmetic_gives(string screen, string style, float x, float y, float w, float h)
     {
-        Action<Gui> draw = screen switch { "hud" => Hud, "main" => MainMenu, _ => Options };
+        Action<GuiSystem> draw = screen switch { "hud" => Hud, "main" => MainMenu, _ => Options };
         var (host, _) = GuiHosts.With(draw);
         host.Step();
         GuiHosts.Near(new Rect(x, y, w, h), host.Drawn(style).Rect);

@@ -1,6 +1,9 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine.Tests;
+namespace Halvrek.Engine.Tests.Gui;
 
 public class GuiSliderTests
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine.Tests;
+namespace Halvrek.Engine.Tests.Gui;
 
 public class GuiStateTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Engine.Tests;
+namespace Halvrek.Engine.Tests.Gui;
 
 public class SkinPictureTests
 {

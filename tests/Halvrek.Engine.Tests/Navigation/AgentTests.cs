@@ -1,6 +1,10 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Navigation;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
 using Halvrek.Engine.Tests.Physics;
+using Halvrek.Fixtures.Navigation;
 using static Halvrek.Engine.Tests.Navigation.NavKit;
 
 namespace Halvrek.Engine.Tests.Navigation;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Navigation;
+using Halvrek.Engine.Scene;
+using Halvrek.Fixtures.Navigation;
 using static Halvrek.Engine.Tests.Navigation.NavKit;
 
 namespace Halvrek.Engine.Tests.Navigation;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Navigation;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Tests.Navigation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Navigation;
+using Halvrek.Fixtures.Navigation;
 using static Halvrek.Engine.Tests.Navigation.NavKit;
 
 namespace Halvrek.Engine.Tests.Navigation;

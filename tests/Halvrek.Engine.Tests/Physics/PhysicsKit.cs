@@ -1,5 +1,8 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Timing;
 
 namespace Halvrek.Engine.Tests.Physics;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
 using static Halvrek.Engine.Tests.Physics.PhysicsKit;
 
 namespace Halvrek.Engine.Tests.Physics;

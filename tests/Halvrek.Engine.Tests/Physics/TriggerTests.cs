@@ -1,5 +1,7 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
 using static Halvrek.Engine.Tests.Physics.PhysicsKit;
 
 namespace Halvrek.Engine.Tests.Physics;

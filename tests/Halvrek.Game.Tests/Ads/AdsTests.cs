@@ -1,4 +1,11 @@
-using Halvrek.Game;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Services;
+using Halvrek.Engine.Services.Ads;
+using Halvrek.Game.Ads;
+using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests.Ads;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Halvrek.Game;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Scene;
+using Halvrek.Game.Combat;
 
 namespace Halvrek.Game.Tests.Combat;
 

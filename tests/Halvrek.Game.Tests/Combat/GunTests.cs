@@ -1,5 +1,13 @@
 using System.Numerics;
-using Halvrek.Game;
+using Halvrek.Engine.Animation;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+using Halvrek.Game.Combat;
+using Halvrek.Game.Enemies;
+using Halvrek.Game.Player;
 
 namespace Halvrek.Game.Tests.Combat;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Halvrek.Content;
-using Halvrek.Game;
+using Halvrek.Content.Combat;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Timing;
+using Halvrek.Game.Combat;
 
 namespace Halvrek.Game.Tests.Combat;
 

@@ -1,5 +1,9 @@
-using Halvrek.Content;
-using Halvrek.Game;
+using Halvrek.Content.Flow;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests.Flow;
 

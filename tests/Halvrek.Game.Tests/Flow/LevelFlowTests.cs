@@ -1,4 +1,5 @@
-using Halvrek.Game;
+using Halvrek.Engine.Input;
+using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests.Flow;
 

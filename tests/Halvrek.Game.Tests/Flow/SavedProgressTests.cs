@@ -1,4 +1,5 @@
-using Halvrek.Game;
+using Halvrek.Engine.Storage;
+using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests.Flow;
 

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Services.Ads;
 
 public interface IAdShowListener
 {

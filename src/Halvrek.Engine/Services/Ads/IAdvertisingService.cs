@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Services.Ads;
 
 /// <summary>An interstitial advertising service as the game reaches it. Answers come back through
 /// the listener given with each request, on the main thread.</summary>

@@ -1,4 +1,4 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Services.Ads;
 
 /// <summary>
 /// The advertising service of the desktop build: it serves the game's own house interstitial from

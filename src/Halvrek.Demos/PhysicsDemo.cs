@@ -1,7 +1,12 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Content.Kit;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Content;
+namespace Halvrek.Demos;
 
 /// <summary>Bodies falling onto a floor with a ramp and a step, and a capsule walked by the arrow
 /// keys or W, A, S, D through a trigger pad that lights up while something stands on it.</summary>

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Animation;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Content;
+namespace Halvrek.Demos;
 
 /// <summary>The demo's corner for the layers above rendering: crates that drop onto a pad and
 /// tumble (physics), a signal arm that waves and flashes its lamp on an animation event

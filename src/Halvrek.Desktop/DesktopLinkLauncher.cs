@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Halvrek.Engine.Services;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Desktop;
 
 /// <summary>Starts the desktop's own opener directly (no shell), with the address as its only argument.</summary>
 public sealed class DesktopLinkLauncher : ILinkLauncher

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Content.Kit;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Navigation;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Timing;
 
-namespace Halvrek.Content;
+namespace Halvrek.Demos;
 
 /// <summary>
 /// Two rooms joined by a doorway with a sliding door, and a walker that patrols between a corner of

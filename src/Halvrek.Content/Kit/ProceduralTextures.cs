@@ -1,6 +1,6 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Content;
+namespace Halvrek.Content.Kit;
 
 /// <summary>Textures generated from code: bricks, floor tiles, crate planks and metal panels.
 /// Pure CPU work, so a loading thread can make them.</summary>

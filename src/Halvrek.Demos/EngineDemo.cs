@@ -1,7 +1,12 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Content.Kit;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Content;
+namespace Halvrek.Demos;
 
 /// <summary>
 /// The engine's visual test: six lit, textured rooms joined by doorways, crates and pillars (static

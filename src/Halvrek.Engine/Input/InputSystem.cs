@@ -1,14 +1,14 @@
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Input;
 
 /// <summary>This frame's touches and keys, as the game reads them.</summary>
-public sealed class Input
+public sealed class InputSystem
 {
     readonly InputFrame frame = new();
     readonly HashSet<Key> held = [];
     readonly HashSet<Key> heldBefore = [];
     IInputSource? source;
 
-    internal Input(IInputSource? source) => this.source = source;
+    internal InputSystem(IInputSource? source) => this.source = source;
 
     public IInputSource? Source
     {

@@ -1,21 +1,7 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine.Tests.Navigation;
-
-/// <summary>A generated building floor for navigation tests and benchmarks.</summary>
-public sealed class TestFloor
-{
-    public NavGeometry Geometry { get; } = new();
-
-    /// <summary>Centre of each room at floor height.</summary>
-    public List<Vector3> RoomCentres { get; } = [];
-
-    /// <summary>Centre of each doorway at floor height.</summary>
-    public List<Vector3> Doorways { get; } = [];
-
-    public float FloorHeight { get; init; }
-}
+namespace Halvrek.Fixtures.Navigation;
 
 /// <summary>
 /// Builds floors of cols × rows square rooms. Each room has a floor slab with its top at

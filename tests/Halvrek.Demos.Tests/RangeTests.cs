@@ -1,13 +1,12 @@
-using Halvrek.Content;
 
-namespace Halvrek.Game.Tests.Combat;
+namespace Halvrek.Demos.Tests;
 
 public class RangeTests
 {
     [Fact]
     public void The_scripted_shooter_clears_the_range_with_its_guns_and_grenades()
     {
-        var host = GameHosts.New(frameTime: 1f / 60f).LoadScene(RangeDemo.SceneName);
+        var host = DemoHosts.New().LoadScene(RangeDemo.SceneName);
         var shooter = host.Graph.FindFirst<RangeShooter>()!;
         Assert.True(host.StepUntil(() => shooter.cleared, 60 * 30));
         Assert.True(shooter.shotsFired > 8);

@@ -1,6 +1,6 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Rendering;
 
-namespace Halvrek.Content;
+namespace Halvrek.Content.Kit;
 
 /// <summary>Generated surface textures: layered value noise, tinted; safe to run on any thread.</summary>
 public static class Noise

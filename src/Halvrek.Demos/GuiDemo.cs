@@ -1,7 +1,10 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Content;
+namespace Halvrek.Demos;
 
 /// <summary>A scene that shows what the GUI layer draws: a skin painted in code, styled buttons
 /// with icons, a slider, a pair of tilted bars growing in from the lower corners, a cluster of

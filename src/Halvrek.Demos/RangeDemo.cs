@@ -1,8 +1,14 @@
 using System.Numerics;
-using Halvrek.Engine;
-using Halvrek.Game;
+using Halvrek.Content.Combat;
+using Halvrek.Engine.Audio;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
+using Halvrek.Game.Combat;
+using Halvrek.Game.Enemies;
 
-namespace Halvrek.Content;
+namespace Halvrek.Demos;
 
 /// <summary>A firing range: a shooter with a rifle and a shotgun takes the targets down one after
 /// another, then throws a grenade at the last group. Targets are plain entities that leave a

@@ -1,15 +1,14 @@
 using System.Numerics;
-using Halvrek.Content;
-using Halvrek.Engine;
+using Halvrek.Engine.Navigation;
 
-namespace Halvrek.Engine.Tests.Navigation;
+namespace Halvrek.Demos.Tests;
 
-public class DemoTests
+public class NavigationDemoTests
 {
     [Fact]
     public void The_demo_walker_goes_round_the_crates_through_the_doorway_and_back()
     {
-        var host = new HeadlessHost(GameContent.Scenes(), frameTime: 1f / 60f);
+        var host = DemoHosts.New();
         host.LoadScene(NavigationDemo.SceneName);
         host.Step();
         var walker = host.Graph.FindObject("Walker")!.GetComponent<NavAgent>()!;

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Loading;
+using Halvrek.Engine.Scene;
+using Halvrek.Engine.Timing;
 
-namespace Halvrek.Content;
+namespace Halvrek.Demos;
 
 /// <summary>A small scene that exercises the frame loop without a window: a spinner turns, a
 /// delayed call and a sequence report, and the preferences count the runs.</summary>

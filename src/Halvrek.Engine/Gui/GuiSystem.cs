@@ -1,6 +1,10 @@
 using System.Numerics;
+using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Input;
+using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
-namespace Halvrek.Engine;
+namespace Halvrek.Engine.Gui;
 
 /// <summary>
 /// The immediate-mode GUI of one engine. Every frame (frame step 8) it runs a layout pass, one
@@ -12,7 +16,7 @@ namespace Halvrek.Engine;
 /// turned over to that origin. What the repaint pass draws goes to <see cref="Renderer"/> and
 /// is recorded in <see cref="Draws"/> and <see cref="Buttons"/>.
 /// </summary>
-public sealed class Gui
+public sealed class GuiSystem
 {
     const float Radians = MathF.PI / 180f;
 
@@ -53,7 +57,7 @@ public sealed class Gui
 
     record struct Finger(int Id, Vector2 Position);
 
-    internal Gui(GameEngine engine)
+    internal GuiSystem(GameEngine engine)
     {
         this.engine = engine;
         Layout = new GuiLayout(this);

@@ -1,6 +1,6 @@
-using Halvrek.Engine;
+using Halvrek.Engine.Audio;
 
-namespace Halvrek.Content;
+namespace Halvrek.Content.Kit;
 
 /// <summary>Sounds generated from code.</summary>
 public static class ProceduralSounds

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Halvrek.Engine;
+using Halvrek.Engine.Gui;
 
-namespace Halvrek.Content;
+namespace Halvrek.Content.Kit;
 
 /// <summary>Capital letters and digits drawn as strokes on a 4 × 6 grid, for painting words into
 /// pictures without a font file.</summary>
