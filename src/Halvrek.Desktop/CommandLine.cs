@@ -17,7 +17,7 @@ public sealed record CommandLine
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Write a PNG of the last frame here.</summary>
+    /// <summary>Write a PNG of the last frame here (".png" is added to a name without an extension).</summary>
     public string? Screenshot { get; init; }
 
     /// <summary>Every frame counts as this many seconds, whatever it really took.</summary>
@@ -28,8 +28,42 @@ public sealed record CommandLine
     /// <summary>Print frame-time figures (simulation, render, GUI) when the run ends.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Print <see cref="Help"/> and exit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Any of the options that make a run automated: frames are not capped or synchronised,
+    /// and the desktop settings are left as they were.</summary>
+    public bool Automated => Frames is not null || Screenshot is not null || FixedDeltaTime is not null;
+
     public const string Usage =
-        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--stats]";
+        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--stats] [--help]";
+
+    public const string Help = Usage + """
+
+
+        Opens the game window. Without options the game starts in its first scene, in a window of
+        the saved size, and runs until the window is closed, Ctrl+C or SIGTERM; each of these
+        saves the desktop settings (desktop.json beside the preferences) and exits.
+
+          --scene NAME       start in the registered scene NAME (an unknown name lists them all)
+          --size WxH         the window's size in pixels
+          --seed N           seed the game's random source, to repeat a run
+          --stats            print frame-time figures when the run ends
+          --help             print this and exit
+
+        Automation (tools and tests):
+          --frames N         quit after N frames
+          --screenshot PATH  write a PNG of the last frame to PATH (".png" is added to a name
+                             without an extension); a failure to write it exits with status 1
+          --fixed-dt S       count every frame as S seconds, however long it took
+
+        Any of --frames, --screenshot and --fixed-dt makes an automated run: frames are neither
+        capped nor synchronised to the display (they run as fast as they can), and the desktop
+        settings are not saved when the run ends.
+
+        Exit status: 0 after a normal end, 1 when the game cannot run here (no display, a failure
+        at start, a screenshot that could not be written), 2 for a bad command line.
+        """;
 
     /// <exception cref="FormatException">An unknown option or a bad value; the message says which.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -52,6 +86,7 @@ public sealed record CommandLine
                 "--fixed-dt" => result with { FixedDeltaTime = PositiveFloat(option, Value()) },
                 "--seed" => result with { Seed = AnyInt(option, Value()) },
                 "--stats" => result with { Stats = true },
+                "--help" or "-h" => result with { ShowHelp = true },
                 _ => throw new FormatException($"Unknown option \"{option}\"."),
             };
         }

@@ -16,25 +16,43 @@ public sealed class DesktopHost
 {
     public const string WindowTitle = "Halvrek 2";
 
+    /// <summary>A frame is drawn at least this often even when nothing changes, so a window that
+    /// was covered and uncovered (without a compositor to keep its picture) is soon whole again.</summary>
+    static readonly TimeSpan RedrawAtLeastEvery = TimeSpan.FromSeconds(0.25);
+
     public static int Run(CommandLine options, ContentPackages content, string firstScene, Log log, DesktopHooks? hooks = null)
     {
         hooks ??= new DesktopHooks();
-        bool automation = options.Frames is not null || options.Screenshot is not null || options.FixedDeltaTime is not null;
+        bool automation = options.Automated;
+        if (options.Screenshot is { } shot)
+        {
+            // A screenshot that cannot be written is found out before the run, not after it.
+            try { options = options with { Screenshot = Screenshot.Prepare(shot) }; }
+            catch (IOException e)
+            {
+                log.Error(e.Message);
+                return 1;
+            }
+        }
         string settingsPath = DesktopSettings.DefaultPath;
         var settings = DesktopSettings.Load(settingsPath, log);
+        using var signals = new CloseSignals();
 
-        if (DisplayCheck.Problem() is { } problem)
+        using (var display = DisplayCheck.Connect())
         {
-            log.Error($"Cannot open the game window: {problem}. Start the game from a desktop session, or under xvfb-run for automated runs.");
-            return 1;
-        }
+            if (display.Problem is { } problem)
+            {
+                log.Error($"Cannot open the game window: {problem}. Start the game from a desktop session, or under xvfb-run for automated runs.");
+                return 1;
+            }
 
-        RaylibLog.RouteTo(log);
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.VSync && !automation) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        var (width, height) = options.Size ?? (settings.WindowWidth, settings.WindowHeight);
-        Raylib.InitWindow(width, height, WindowTitle);
+            RaylibLog.RouteTo(log);
+            var flags = ConfigFlags.ResizableWindow;
+            if (settings.VSync && !automation) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            var (width, height) = options.Size ?? (settings.WindowWidth, settings.WindowHeight);
+            RaylibLog.OpenWindow(width, height, WindowTitle);
+        }
         if (!Raylib.IsWindowReady())
         {
             log.Error($"Cannot open the game window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\": the window system refused it (see the lines above).");
@@ -44,7 +62,7 @@ public sealed class DesktopHost
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, settings, content, log, automation, hooks);
+            host = new DesktopHost(options, settings, content, log, automation, hooks, signals);
             int code = host.Loop(firstScene);
             if (!automation) host.SaveSettings(settingsPath);
             return code;
@@ -65,8 +83,11 @@ public sealed class DesktopHost
     readonly DesktopSettings settings;
     readonly Log log;
     readonly bool automation;
+    readonly CloseSignals signals;
     readonly GameEngine engine;
-    readonly FrameStats stats = new();
+    readonly FrameStats? stats;
+    readonly FramePresenter presenter = new();
+    readonly FramePacer pacer = new(), idlePacer = new();
     readonly RaylibRenderBackend renderer;
     readonly RaylibGuiRenderer guiRenderer;
     readonly RaylibInput input;
@@ -74,18 +95,29 @@ public sealed class DesktopHost
     readonly DesktopHooks hooks;
     bool engaged;
 
-    DesktopHost(CommandLine options, DesktopSettings settings, ContentPackages content, Log log, bool automation, DesktopHooks hooks)
+    DesktopHost(CommandLine options, DesktopSettings settings, ContentPackages content, Log log, bool automation, DesktopHooks hooks, CloseSignals signals)
     {
         this.hooks = hooks;
         this.options = options;
         this.settings = settings;
         this.log = log;
         this.automation = automation;
+        this.signals = signals;
+        if (options.Stats) stats = new FrameStats();
 
         Raylib.SetWindowMinSize(1, 1);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, back)
         if (settings.Fullscreen && options.Size is null) Raylib.ToggleBorderlessWindowed();
-        Raylib.SetTargetFPS(automation ? 0 : settings.FrameCap);
+        // Frames are paced here rather than by raylib, whose wait ends in a busy loop and which
+        // cannot pace frames that are not drawn. Automated runs go as fast as they can; frames
+        // that draw nothing new keep to the cap, or to the display's rate without one.
+        Raylib.SetTargetFPS(0);
+        if (!automation)
+        {
+            pacer.Rate = settings.FrameCap;
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            idlePacer.Rate = settings.FrameCap > 0 ? settings.FrameCap : refresh > 0 ? refresh : 60;
+        }
 
         GameEngine? created = null;
         input = new RaylibInput(new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log));
@@ -101,9 +133,9 @@ public sealed class DesktopHost
             SurviveErrors = true,
         });
         UpdateScreenSize();
-        renderer = new RaylibRenderBackend();
+        renderer = new RaylibRenderBackend(presenter);
         engine.Rendering.Backend = renderer;
-        guiRenderer = new RaylibGuiRenderer(log);
+        guiRenderer = new RaylibGuiRenderer(log, presenter);
         engine.Gui.Renderer = guiRenderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
         audio = RaylibAudioBackend.TryCreate(log);
@@ -123,31 +155,66 @@ public sealed class DesktopHost
     int Loop(string firstScene)
     {
         engine.Scenes.LoadNow(firstScene);
-        int frames = 0;
+        int frames = 0, code = 0;
+        bool screenshotTaken = false, wasFocused = Raylib.IsWindowFocused();
+        long previous = Stopwatch.GetTimestamp(), lastDrawn = 0;
         while (true)
         {
             // WindowShouldClose resets the close request it reports, so it is read once a frame.
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || signals.Requested) break;
             HandleWindowKeys();
             UpdateScreenSize();
             UpdateCursorCapture();
 
-            float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
             long start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            float dt = options.FixedDeltaTime ?? (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            previous = start;
+            bool focused = Raylib.IsWindowFocused();
+            bool force = automation || frames == 0 || Raylib.IsWindowResized() || focused != wasFocused
+                || Stopwatch.GetElapsedTime(lastDrawn, start) >= RedrawAtLeastEvery;
+            wasFocused = focused;
+
+            presenter.BeginFrame(force);
             engine.RunFrame(dt);
+            guiRenderer.FinishFrame();
+            if (force) presenter.StartDrawing();
             frames++;
             bool last = engine.Application.QuitRequested || frames >= (options.Frames ?? int.MaxValue);
-            if (last && options.Screenshot is { } path) Screenshot.Save(path, log);
-            Raylib.EndDrawing();
-            var t = engine.Timings;
-            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
+            bool drawn = presenter.Drawing;
+            if (drawn)
+            {
+                if (last && options.Screenshot is { } path)
+                {
+                    screenshotTaken = true;
+                    try { Screenshot.Save(path); }
+                    catch (IOException e)
+                    {
+                        log.Error(e.Message);
+                        code = 1;
+                    }
+                }
+                Raylib.EndDrawing();
+                lastDrawn = Stopwatch.GetTimestamp();
+                if (frames == 1) log.Info($"{WindowTitle} is running in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; close it or press Ctrl+C to quit.");
+            }
+            else Raylib.PollInputEvents();
+            if (stats is not null)
+            {
+                var t = engine.Timings;
+                stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
+            }
             if (last) break;
+            if (drawn) pacer.Wait();
+            else idlePacer.Wait();
         }
-        if (options.Stats)
+        if (options.Screenshot is { } wanted && !screenshotTaken)
+        {
+            log.Error($"The run was closed before its last frame; no screenshot was written to {Path.GetFullPath(wanted)}.");
+            code = 1;
+        }
+        if (stats is not null)
             Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} triangles={renderer.Triangles} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
-        return 0;
+        return code;
     }
 
     void UpdateScreenSize()

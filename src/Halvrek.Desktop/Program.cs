@@ -4,7 +4,8 @@ namespace Halvrek.Desktop;
 
 /// <summary>
 /// Starts the game in its window. Exit codes: 0 after a normal end, 1 when the game cannot run
-/// here (no display, a failure at start), 2 for a bad command line.
+/// here (no display, a failure at start, a screenshot that could not be written), 2 for a bad
+/// command line.
 /// </summary>
 public static class Program
 {
@@ -18,6 +19,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
         }
 
         var content = ContentDiscovery.Find();

@@ -29,11 +29,16 @@ sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the sound device; null (after one line in the log) when there is none.</summary>
     public static RaylibAudioBackend? TryCreate(Log log)
     {
-        // Without a sound card ALSA prints a page of errors while the device is sought; the one
-        // line below says what matters.
+        // Without a sound card ALSA prints a page of errors while the device is sought, and raylib
+        // adds its own; the one line below says what matters.
         bool quiet = AlsaErrors.Silence();
-        Raylib.InitAudioDevice();
-        if (quiet) AlsaErrors.Restore();
+        RaylibLog.Muted = true;
+        try { Raylib.InitAudioDevice(); }
+        finally
+        {
+            RaylibLog.Muted = false;
+            if (quiet) AlsaErrors.Restore();
+        }
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         log.Warning("No sound device could be opened; the game runs without sound.");
         return null;

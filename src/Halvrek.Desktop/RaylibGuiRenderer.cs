@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
@@ -26,7 +27,17 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     readonly Stack<Rectangle> clips = new();
     readonly Log? log;
     readonly bool haveFontFiles;
+    readonly FramePresenter? presenter;
+    List<GuiCommand> recorded = [], shown = [];
+    bool passRan;
     long frame;
+
+    enum GuiCommandKind { Quad, Text, PushClip, PopClip }
+
+    /// <summary>One call of a repaint pass, kept so that the pass can be compared with the one on
+    /// screen and drawn afterwards. Pictures are compared by object and version.</summary>
+    readonly record struct GuiCommand(GuiCommandKind Kind, Matrix3x2 Transform, GuiQuad Quad, int TextureVersion,
+        Vector2 Position, string? Text, float FontSize, bool Bold, Rect Area);
 
     sealed class GuiTexture(Texture2D handle, int version)
     {
@@ -34,6 +45,11 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         public readonly int Version = version;
         public long LastUsed;
     }
+
+    /// <summary>With a <paramref name="presenter"/>, a repaint pass that draws what the window
+    /// already shows is not drawn again; without one every pass is drawn at its end.</summary>
+    internal RaylibGuiRenderer(Log? log, FramePresenter? presenter)
+        : this(log) => this.presenter = presenter;
 
     public RaylibGuiRenderer(Log? log = null)
     {
@@ -50,11 +66,72 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
 
     public void Begin(int screenWidth, int screenHeight)
     {
-        frame++;
-        clips.Clear();
+        recorded.Clear();
+        passRan = true;
     }
 
-    public void DrawQuad(in Matrix3x2 transform, in GuiQuad quad)
+    public void DrawQuad(in Matrix3x2 transform, in GuiQuad quad) =>
+        recorded.Add(new GuiCommand(GuiCommandKind.Quad, transform, quad, quad.Texture?.Version ?? 0, default, null, 0f, false, default));
+
+    public void DrawText(in Matrix3x2 transform, Vector2 position, ReadOnlySpan<char> text, float fontSize, bool bold, Engine.Rendering.Color color)
+    {
+        if (text.IsEmpty || fontSize <= 0f || color.A <= 0f) return;
+        // The text shown in the same place last time is reused when it has not changed: most
+        // frames draw the same words.
+        int at = recorded.Count;
+        string? same = at < shown.Count && shown[at].Text is { } s && text.SequenceEqual(s) ? s : null;
+        var quad = new GuiQuad(default, null, default, false, false, color);
+        recorded.Add(new GuiCommand(GuiCommandKind.Text, transform, quad, 0, position, same ?? text.ToString(), fontSize, bold, default));
+    }
+
+    public void PushClip(in Matrix3x2 transform, Rect area) =>
+        recorded.Add(new GuiCommand(GuiCommandKind.PushClip, transform, default, 0, default, null, 0f, false, area));
+
+    public void PopClip() => recorded.Add(new GuiCommand(GuiCommandKind.PopClip, default, default, 0, default, null, 0f, false, default));
+
+    public void End()
+    {
+        if (presenter is { } p)
+        {
+            if (!p.ShouldDraw(!CollectionsMarshal.AsSpan(recorded).SequenceEqual(CollectionsMarshal.AsSpan(shown)))) return;
+            p.StartDrawing();
+        }
+        Replay();
+    }
+
+    /// <summary>Call once a frame after the engine's frame: a frame without a repaint pass shows no
+    /// GUI, which is a change when the window shows some.</summary>
+    internal void FinishFrame()
+    {
+        if (!passRan && shown.Count > 0)
+        {
+            presenter?.StartDrawing();
+            shown.Clear();
+        }
+        passRan = false;
+    }
+
+    void Replay()
+    {
+        frame++;
+        clips.Clear();
+        foreach (var c in recorded)
+        {
+            switch (c.Kind)
+            {
+                case GuiCommandKind.Quad: Quad(c.Transform, c.Quad); break;
+                case GuiCommandKind.Text: Text(c.Transform, c.Position, c.Text!, c.FontSize, c.Bold, c.Quad.Color); break;
+                case GuiCommandKind.PushClip: Clip(c.Transform, c.Area); break;
+                case GuiCommandKind.PopClip: Unclip(); break;
+            }
+        }
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clips.Clear();
+        if (frame % 120 == 0) EvictUnused();
+        (shown, recorded) = (recorded, shown);
+    }
+
+    void Quad(in Matrix3x2 transform, in GuiQuad quad)
     {
         var (origin, angle, sx, sy) = Decompose(transform, quad.Destination.Position);
         var dest = new Rectangle(origin.X, origin.Y, quad.Destination.Width * sx, quad.Destination.Height * sy);
@@ -69,18 +146,17 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         Raylib.DrawTexturePro(Upload(quad.Texture), source, dest, Vector2.Zero, angle, tint);
     }
 
-    public void DrawText(in Matrix3x2 transform, Vector2 position, ReadOnlySpan<char> text, float fontSize, bool bold, Engine.Rendering.Color color)
+    void Text(in Matrix3x2 transform, Vector2 position, string text, float fontSize, bool bold, Engine.Rendering.Color color)
     {
-        if (text.IsEmpty || fontSize <= 0f || color.A <= 0f) return;
         var (origin, angle, sx, _) = Decompose(transform, position);
         float size = fontSize * sx;
-        Raylib.DrawTextPro(FontFor(size, bold), text.ToString(), origin, Vector2.Zero, angle, size, Spacing(size), RaylibSpace.ToRaylib(color));
+        Raylib.DrawTextPro(FontFor(size, bold), text, origin, Vector2.Zero, angle, size, Spacing(size), RaylibSpace.ToRaylib(color));
     }
 
-    public void PushClip(in Matrix3x2 transform, Rect area)
+    void Clip(in Matrix3x2 transform, Rect area)
     {
         // Scissors are axis-aligned: a rotated clip is widened to its bounds on screen.
-        var corners = new[] { area.Position, new Vector2(area.XMax, area.Y), new Vector2(area.X, area.YMax), new Vector2(area.XMax, area.YMax) };
+        Span<Vector2> corners = [area.Position, new Vector2(area.XMax, area.Y), new Vector2(area.X, area.YMax), new Vector2(area.XMax, area.YMax)];
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var c in corners)
         {
@@ -93,19 +169,12 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         Scissor(r);
     }
 
-    public void PopClip()
+    void Unclip()
     {
         if (clips.Count == 0) return;
         clips.Pop();
         if (clips.TryPeek(out var outer)) Scissor(outer);
         else Raylib.EndScissorMode();
-    }
-
-    public void End()
-    {
-        if (clips.Count > 0) Raylib.EndScissorMode();
-        clips.Clear();
-        if (frame % 120 == 0) EvictUnused();
     }
 
     public void Dispose()

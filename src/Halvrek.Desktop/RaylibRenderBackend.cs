@@ -20,6 +20,12 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// 16 → 103–118 FPS, 32 → 126, 64 → 125–141, 128 → 108–118, never → 65–76.</summary>
     const int FlushEvery = 64;
 
+    readonly FramePresenter presenter;
+    readonly Action drawHeld;
+    FrameRecord recorded = new(), shown = new();
+    RenderFrame? held;
+    long drawnFrames;
+
     readonly LitShader single = new(instanced: false);
     readonly LitShader instanced = new(instanced: true);
     readonly GpuResources gpu = new();
@@ -30,8 +36,14 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly Engine.Rendering.Texture dot = SoftDot();
     Matrix4x4[] instanceBuffer = new Matrix4x4[64];
 
-    public RaylibRenderBackend()
+    public RaylibRenderBackend(FramePresenter presenter)
     {
+        this.presenter = presenter;
+        drawHeld = () =>
+        {
+            if (held is { } frame) Draw(frame);
+            held = null;
+        };
         singleMaterial = Raylib.LoadMaterialDefault();
         instancedMaterial = Raylib.LoadMaterialDefault();
     }
@@ -44,7 +56,24 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Render(RenderFrame frame)
     {
-        gpu.BeginFrame(frame.Number);
+        recorded.Clear();
+        recorded.AddScene(frame);
+        if (!presenter.ShouldDraw(!recorded.SameAs(shown)))
+        {
+            // The window shows this scene already; it is drawn only if the GUI changes.
+            held = frame;
+            presenter.Hold(drawHeld);
+            return;
+        }
+        presenter.StartDrawing();
+        Draw(frame);
+        (shown, recorded) = (recorded, shown);
+    }
+
+    void Draw(RenderFrame frame)
+    {
+        // Counted in drawn frames, so frames that are not drawn do not age the GPU copies.
+        gpu.BeginFrame(++drawnFrames);
         DrawCalls = 0;
         Triangles = 0;
         foreach (var view in frame.Views) DrawView(frame, view);

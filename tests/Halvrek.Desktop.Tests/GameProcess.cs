@@ -43,7 +43,9 @@ static class GameProcess
 
     static bool DisplayLost(Result r) => r.ExitCode != 0 && (r.Output + r.Errors).Contains("Failed to open display", StringComparison.Ordinal);
 
-    static Result RunOnce(IReadOnlyList<string> args, bool underXvfb, Action<IDictionary<string, string?>>? environment)
+    /// <summary>The command that runs the game: under xvfb-run with <paramref name="serverArgs"/>
+    /// (the virtual screen), or directly.</summary>
+    static ProcessStartInfo Command(IReadOnlyList<string> args, bool underXvfb, string serverArgs = "-screen 0 1280x720x24")
     {
         var psi = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
         {
@@ -54,10 +56,21 @@ static class GameProcess
         // -a looks for a free display upwards from -n; a random start keeps runs of other test
         // suites on this machine (which start at :99) from picking the same number at the same moment.
         if (underXvfb)
-            foreach (var a in new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", serverArgs, "dotnet" })
                 psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>Runs the game once under xvfb-run with its own X server arguments.</summary>
+    public static Result RunWithServer(IEnumerable<string> args, string serverArgs) => Finish(Command([.. args], true, serverArgs), null);
+
+    static Result RunOnce(IReadOnlyList<string> args, bool underXvfb, Action<IDictionary<string, string?>>? environment) =>
+        Finish(Command(args, underXvfb), environment);
+
+    static Result Finish(ProcessStartInfo psi, Action<IDictionary<string, string?>>? environment)
+    {
         var config = Directory.CreateTempSubdirectory("halvrek-smoke-");
         psi.Environment["XDG_CONFIG_HOME"] = config.FullName;
         environment?.Invoke(psi.Environment);

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Halvrek.Desktop.Tests;
+
+/// <summary>The game started without automation options under Xvfb, as a player starts it, with
+/// its own settings folder: it runs until it is told to stop.</summary>
+sealed class RunningGame : IDisposable
+{
+    const string Running = " is running in a ";
+
+    readonly Process process;
+    readonly int gamePid;
+    readonly Task<string> errors;
+
+    public DirectoryInfo Config { get; } = Directory.CreateTempSubdirectory("halvrek-running-");
+
+    public string SettingsFile => Path.Combine(Config.FullName, "halvrek2", "desktop.json");
+
+    public RunningGame(params string[] args)
+    {
+        // The shell prints its process id and then becomes the game, so signals reach the game
+        // itself and not xvfb-run.
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24",
+                     "sh", "-c", "echo $$; exec dotnet \"$0\" \"$@\"", GameProcess.Assembly })
+            psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CONFIG_HOME"] = Config.FullName;
+        process = Process.Start(psi)!;
+        errors = process.StandardError.ReadToEndAsync();
+        gamePid = int.Parse(process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the game did not start"), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Reads the game's output until it says its window shows the first frame.</summary>
+    public void WaitUntilRunning()
+    {
+        while (process.StandardOutput.ReadLine() is { } line)
+            if (line.Contains(Running, StringComparison.Ordinal)) return;
+        process.WaitForExit();
+        throw new InvalidOperationException($"The game ended (exit {process.ExitCode}) before it ran: {errors.Result}");
+    }
+
+    public void Signal(int signal)
+    {
+        if (Kill(gamePid, signal) != 0) throw new InvalidOperationException($"kill({gamePid}, {signal}) failed");
+    }
+
+    /// <summary>Waits for the end (at most two minutes, so a hung game fails the test) and gives the exit status.</summary>
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within 120 s.");
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public string Errors => errors.Result;
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+        try { Config.Delete(recursive: true); } catch (IOException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    static extern int Kill(int pid, int signal);
+}
