@@ -7,9 +7,11 @@ packages=(libx11-6 libx11-xcb1 libxcursor1 libxi6 libxinerama1 libxrandr2 libxxf
           libglx0 libglx-mesa0 libgl1-mesa-dri libasound2 fonts-dejavu-core)
 [ "${1:-}" = "--tests" ] && packages+=(xvfb xauth)
 command -v dpkg-query >/dev/null || exit 0
+# One query for all of them: a package that is not installed shows another status or none.
+installed=" $(dpkg-query -W -f='${Package}:${Status}\n' "${packages[@]}" 2>/dev/null | sed -n 's/^\([^:]*\):install ok installed$/\1/p' | tr '\n' ' ') "
 missing=()
 for p in "${packages[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")
+  [[ "$installed" == *" $p "* ]] || missing+=("$p")
 done
 [ ${#missing[@]} -eq 0 ] && exit 0
 echo "Installing: ${missing[*]}"

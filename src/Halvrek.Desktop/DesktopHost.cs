@@ -59,6 +59,8 @@ public sealed class DesktopHost
             return 1;
         }
 
+        ShowStartingFrame();
+
         DesktopHost? host = null;
         try
         {
@@ -77,6 +79,23 @@ public sealed class DesktopHost
             host?.Shutdown();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Puts the game's name in the window at once. The first frame of the scene can wait
+    /// seconds for the GPU driver to compile the shaders it needs (on a machine whose shader cache
+    /// is still empty); until then the window shows this instead of nothing.</summary>
+    static void ShowStartingFrame()
+    {
+        const string fontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        int size = Math.Clamp(Raylib.GetScreenHeight() / 12, 8, 96);
+        var font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, size, null, 0) : Raylib.GetFontDefault();
+        var extent = Raylib.MeasureTextEx(font, WindowTitle, size, size / 40f);
+        var at = new System.Numerics.Vector2((Raylib.GetScreenWidth() - extent.X) / 2, (Raylib.GetScreenHeight() - extent.Y) / 2);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(18, 20, 26, 255));
+        Raylib.DrawTextEx(font, WindowTitle, at, size, size / 40f, new Color(200, 204, 214, 255));
+        Raylib.EndDrawing();
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
     }
 
     readonly CommandLine options;
