@@ -12,7 +12,8 @@ public static class GameHosts
     public static HeadlessHost New(SceneCatalog? scenes = null, float frameTime = 0.05f, int width = 1280, int height = 720, Preferences? preferences = null)
     {
         GameStatics.Reset();
-        return new HeadlessHost(scenes ?? GameContent.Scenes(), GameContent.Resources(), frameTime: frameTime, width: width, height: height, preferences: preferences);
+        var content = GameContent.Catalogs();
+        return new HeadlessHost(scenes ?? content.Scenes, content.Resources, frameTime: frameTime, width: width, height: height, preferences: preferences);
     }
 
     /// <summary>Steps frames, giving background scene preparation real time to work, until the
