@@ -4,6 +4,7 @@ using Halvrek.Engine.Audio;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game;
 using Halvrek.Game.Combat;
 
 namespace Halvrek.Content.Combat;
@@ -39,14 +40,14 @@ public static class CombatTemplates
 
     /// <summary>A small fast body; the gun's push of 7000 gives it 140 units/s.</summary>
     public static readonly Template Projectile = new(Names.Projectile, () =>
-        new SceneObject(Names.Projectile) { Layer = 2 }.Add(
+        new SceneObject(Names.Projectile) { Layer = GameLayers.IgnoreRaycast }.Add(
             new SphereCollider { Radius = 0.04f },
             new RigidBody { Mass = 1f, AffectedByGravity = false },
             new Bullet { peopleEffect = BloodSplat },
             new MeshRenderer { Mesh = TracerMesh, Material = Hot }));
 
     public static readonly Template Explosion = new(Names.Explosion, () =>
-        new SceneObject(Names.Explosion) { Layer = 2 }.Add(
+        new SceneObject(Names.Explosion) { Layer = GameLayers.IgnoreRaycast }.Add(
             new SphereCollider { Radius = 3f, IsTrigger = true },
             new DamageOther { damage = 10f, bloodSplat = BloodSplat },
             new DestroyByTime { time = 0.5f },
@@ -65,7 +66,7 @@ public static class CombatTemplates
             new Light { Color = new Color(1f, 0.8f, 0.4f), Intensity = 2f, Range = 4f }).WithModel(Ball, Hot, 0.12f));
 
     public static readonly Template Shell = new(Names.Shell, () =>
-        new SceneObject(Names.Shell) { Layer = 2 }.Add(
+        new SceneObject(Names.Shell) { Layer = GameLayers.IgnoreRaycast }.Add(
             new BoxCollider { Size = new Vector3(0.01f, 0.01f, 0.03f) },
             new RigidBody { Mass = 0.02f },
             new DestroyByTime { time = 3f },
