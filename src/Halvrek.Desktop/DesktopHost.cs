@@ -113,6 +113,7 @@ public sealed class DesktopHost
 
     void Shutdown()
     {
+        engine.Preferences.Flush();
         engine.Rendering.Backend = null;
         engine.Sound.Backend = null;
         renderer.Dispose();
