@@ -233,7 +233,7 @@ public sealed class Preferences
             what.Append(string.Join(", ", dropped.Take(DroppedKeysNamed).Select(k => $"\"{k}\"")));
             if (dropped.Count > DroppedKeysNamed) what.Append($" and {dropped.Count - DroppedKeysNamed} more keys");
         }
-        what.Append(values.Count == 0 ? "; play starts with empty preferences" : $"; the other {values.Count} keys were kept");
+        what.Append(values.Count switch { 0 => "; play starts with empty preferences", 1 => "; the one other key was kept", int n => $"; the {n} other keys were kept" });
         what.Append($", and {where}.");
         log?.Warning(what.ToString());
 
