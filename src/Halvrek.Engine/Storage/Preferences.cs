@@ -23,6 +23,9 @@ public sealed class Preferences
     // Longest list of dropped keys a warning spells out.
     const int DroppedKeysNamed = 20;
 
+    // Bytes of JSON gathered before they go to the file.
+    const int WriteChunk = 1 << 16;
+
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly string? path;
     readonly Log? log;
@@ -157,7 +160,7 @@ public sealed class Preferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: WriteChunk))
             {
                 using (var writer = new Utf8JsonWriter(stream, writeOptions))
                 {
@@ -166,6 +169,8 @@ public sealed class Preferences
                     {
                         if (values[key] is int i) writer.WriteNumber(key, i);
                         else writer.WriteString(key, (string)values[key]);
+                        // The writer keeps everything until flushed; hand it on in small pieces.
+                        if (writer.BytesPending > WriteChunk) writer.Flush();
                     }
                     writer.WriteEndObject();
                 }
