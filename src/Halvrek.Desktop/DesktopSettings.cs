@@ -107,7 +107,8 @@ public sealed class DesktopSettings
     }
 
     /// <summary>Writes the settings atomically (temporary file, then rename), with the keys of the
-    /// file this version did not know after its own.</summary>
+    /// file this version did not know after its own. A window shrunk below the least size is saved
+    /// at the least size, so the next start opens a usable window.</summary>
     /// <exception cref="IOException">The file could not be written; no temporary file is left behind.</exception>
     /// <exception cref="UnauthorizedAccessException">The same, for want of permission.</exception>
     public void Save(string path)
@@ -127,6 +128,8 @@ public sealed class DesktopSettings
                     WriteAll(writer, unknownBindings);
                     writer.WriteEndObject();
                 }
+                else if (property.NameEquals(nameof(WindowWidth))) writer.WriteNumber(property.Name, Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowSize));
+                else if (property.NameEquals(nameof(WindowHeight))) writer.WriteNumber(property.Name, Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowSize));
                 else property.WriteTo(writer);
             }
             WriteAll(writer, unknownKeys);

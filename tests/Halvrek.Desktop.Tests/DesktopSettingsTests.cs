@@ -108,13 +108,21 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Defaults_round_trip_without_a_warning_and_a_failed_save_leaves_no_temporary_file()
+    public void Saved_settings_read_back_without_a_warning_and_a_failed_save_leaves_no_temporary_file()
     {
         new DesktopSettings().Save(FilePath);
         var loaded = DesktopSettings.Load(FilePath, Log);
         Assert.Empty(warnings);
         Assert.Equal((1280, 720, true, 240, 1f), (loaded.WindowWidth, loaded.WindowHeight, loaded.VSync, loaded.FrameCap, loaded.MouseSensitivity));
         Assert.Equal(DesktopBindings.DefaultTable(), loaded.Bindings);
+
+        // A window the player shrank to nothing is saved at the least size.
+        loaded.WindowWidth = 1;
+        loaded.WindowHeight = 0;
+        loaded.Save(FilePath);
+        var shrunk = DesktopSettings.Load(FilePath, Log);
+        Assert.Equal((640, 360), (shrunk.WindowWidth, shrunk.WindowHeight));
+        Assert.Empty(warnings);
 
         var blocked = Path.Combine(dir, "blocked.json");
         Directory.CreateDirectory(blocked);

@@ -96,7 +96,7 @@ public sealed class PreferencesTests : IDisposable
     public void Flush_writes_changes_the_frame_has_not_written_yet_and_a_quiet_frame_writes_nothing()
     {
         var prefs = Preferences.AtPath(File);
-        var (host, saver) = Host(prefs, _ => { });
+        var (host, _) = Host(prefs, _ => { });
         host.Step(3);
         Assert.Equal(0, prefs.FileWrites);
 
