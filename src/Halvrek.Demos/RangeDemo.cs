@@ -5,6 +5,7 @@ using Halvrek.Engine.Loading;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game;
 using Halvrek.Game.Combat;
 using Halvrek.Game.Enemies;
 
@@ -49,18 +50,18 @@ public static class RangeDemo
         for (int i = 0; i < 8; i++)
         {
             var target = new Entity { maxHealth = 6f, deathPrefab = Fallen };
-            var o = new SceneObject($"Target {i}") { Tag = "Enemy" }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target,
+            var o = new SceneObject($"Target {i}") { Tag = GameTags.Enemy }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target,
                 new MeshRenderer { Mesh = Mesh.Box("target", new Vector3(0.8f, 1.8f, 0.3f)), Material = TargetPaint });
             o.Transform.Position = new Vector3(-7 + i * 2, 0.9f, 12 + i % 3 * 4);
             scene.Add(o);
             targets.Add(target);
         }
 
-        var rifle = CombatTemplates.Rifle.Build();
-        var shotgun = CombatTemplates.Shotgun.Build();
+        var rifle = scene.Resources.LoadTemplate(CombatTemplates.Names.Rifle).Build();
+        var shotgun = scene.Resources.LoadTemplate(CombatTemplates.Names.Shotgun).Build();
         shotgun.Transform.LocalPosition = new Vector3(0.4f, 0, 0);
-        var shooter = new SceneObject("Shooter") { Tag = "Player" }
-            .Add(new Ally(), new RangeShooter { targets = targets, grenade = CombatTemplates.GrenadeBody })
+        var shooter = new SceneObject("Shooter") { Tag = GameTags.Player }
+            .Add(new Ally(), new RangeShooter { targets = targets, grenade = scene.Resources.LoadTemplate(CombatTemplates.Names.GrenadeBody) })
             .AddChild(rifle).AddChild(shotgun);
         shooter.Transform.Position = new Vector3(0, 1.5f, 0);
         scene.Add(shooter);

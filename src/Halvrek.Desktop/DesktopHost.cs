@@ -126,6 +126,13 @@ public sealed class DesktopHost
 
         Raylib.SetWindowMinSize(1, 1);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, back)
+        if (options.Size is null)
+        {
+            // A saved size larger than this screen opens at the screen's size.
+            int monitor = Raylib.GetCurrentMonitor();
+            var (width, height) = settings.WindowSizeOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+        }
         if (settings.Fullscreen && options.Size is null) Raylib.ToggleBorderlessWindowed();
         // Frames are paced here rather than by raylib, whose wait ends in a busy loop and which
         // cannot pace frames that are not drawn. Automated runs go as fast as they can; frames
@@ -164,6 +171,7 @@ public sealed class DesktopHost
 
     void Shutdown()
     {
+        engine.Preferences.Flush();
         engine.Rendering.Backend = null;
         engine.Sound.Backend = null;
         renderer.Dispose();
