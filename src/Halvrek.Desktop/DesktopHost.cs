@@ -225,14 +225,18 @@ public sealed class DesktopHost
                 if (frames == 1) log.Info($"{WindowTitle} is running in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; close it or press Ctrl+C to quit.");
             }
             else Raylib.PollInputEvents();
+            if (!last)
+            {
+                if (drawn) pacer.Wait();
+                else idlePacer.Wait();
+            }
             if (stats is not null)
             {
+                // A frame lasts until the next one starts, so its time includes the pacing sleep.
                 var t = engine.Timings;
                 stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
             }
             if (last) break;
-            if (drawn) pacer.Wait();
-            else idlePacer.Wait();
         }
         if (options.Screenshot is { } wanted && !screenshotTaken)
         {
