@@ -91,12 +91,12 @@ public class EndingTests
     public void A_termination_signal_closes_the_game_like_its_window_saving_the_settings(int signal)
     {
         if (!GameProcess.XvfbAvailable) return;
-        using var game = new RunningGame("--size", "320x200");
+        using var game = new RunningGame("--size", "800x480");
         game.WaitUntilRunning();
         Assert.False(File.Exists(game.SettingsFile));
         game.Signal(signal);
         Assert.True(game.WaitForExit() == 0, game.Errors);
-        Assert.Contains("\"WindowWidth\": 320", File.ReadAllText(game.SettingsFile));
+        Assert.Contains("\"WindowWidth\": 800", File.ReadAllText(game.SettingsFile));
     }
 
     [Fact]
