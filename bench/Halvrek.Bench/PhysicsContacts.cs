@@ -10,9 +10,10 @@ namespace Halvrek.Bench;
 
 /// <summary>
 /// Collision and trigger hooks at volume: 1000 boxes resting on one floor, the floor and every
-/// box with a component that listens to collisions and triggers. Each frame flips the floor
-/// between solid and trigger volume, so every fixed step either makes 1000 new contacts (a
-/// collision hook on each side, and 1000 trigger exits) or 1000 trigger entries.
+/// box with a component that listens to collisions and triggers. The floor turns into a trigger
+/// volume for two fixed steps (the boxes enter it, and their contacts end a step later) and back
+/// into a solid for one (1000 new contacts, each reported to both sides, and 1000 trigger exits):
+/// about 2000 hook calls a step. Figures are per step.
 /// Goal: no allocation per step once the world is warm.
 /// </summary>
 [MemoryDiagnoser]
@@ -57,17 +58,20 @@ public class PhysicsContacts
                 box.Transform.Position = new Vector3(x * 1.5f - Side * 0.75f, 0.25f, z * 1.5f - Side * 0.75f);
                 engine.Spawn(box);
             }
-        // Let the boxes settle, then warm the flipping up.
+        // Let the boxes settle, then warm the cycle up.
         for (int i = 0; i < 100; i++) engine.RunFrame(Time.FixedDeltaTime);
-        for (int i = 0; i < 50; i++) FlipAndStep();
-        if (floorHooks.Collisions < 1000 || floorHooks.Entered < 1000)
+        for (int i = 0; i < 20; i++) Cycle();
+        if (floorHooks.Collisions < 20 * 1000 || floorHooks.Entered < 20 * 1000 || floorHooks.Exited < 20 * 1000)
             throw new InvalidOperationException($"the scene does not make the contacts it should: {floorHooks.Collisions} hits, {floorHooks.Entered} entries");
     }
 
-    [Benchmark(Description = "fixed step with 1000 new contacts or trigger entries")]
-    public void FlipAndStep()
+    [Benchmark(Description = "fixed step: 1000 boxes entering a trigger volume, then landing on it", OperationsPerInvoke = 3)]
+    public void Cycle()
     {
-        floor.IsTrigger = !floor.IsTrigger;
+        floor.IsTrigger = true;
+        engine.RunFrame(Time.FixedDeltaTime);
+        engine.RunFrame(Time.FixedDeltaTime);
+        floor.IsTrigger = false;
         engine.RunFrame(Time.FixedDeltaTime);
     }
 }

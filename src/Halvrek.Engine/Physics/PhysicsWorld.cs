@@ -402,7 +402,10 @@ public sealed partial class PhysicsWorld
     {
         if (!compactNeeded) return;
         compactNeeded = false;
-        colliders.RemoveAll(c => c.world != this);
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].world == this) colliders[kept++] = colliders[i];
+        colliders.RemoveRange(kept, colliders.Count - kept);
     }
 
     // ---- Following the transforms ----
@@ -617,25 +620,24 @@ public sealed partial class PhysicsWorld
 
     void DispatchEvents()
     {
-        var graph = engine.Graph;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
             switch (e.Kind)
             {
                 case PhysicsEventKind.TriggerEnter:
-                    Send(graph, e.A, e.ABody, HookSet.TriggerEnter, e.B, null);
-                    Send(graph, e.B, e.BBody, HookSet.TriggerEnter, e.A, null);
+                    Send(e.A, e.ABody, HookSet.TriggerEnter, e.B, default);
+                    Send(e.B, e.BBody, HookSet.TriggerEnter, e.A, default);
                     break;
                 case PhysicsEventKind.TriggerExit:
-                    Send(graph, e.A, e.ABody, HookSet.TriggerExit, e.B, null);
-                    Send(graph, e.B, e.BBody, HookSet.TriggerExit, e.A, null);
+                    Send(e.A, e.ABody, HookSet.TriggerExit, e.B, default);
+                    Send(e.B, e.BBody, HookSet.TriggerExit, e.A, default);
                     break;
                 default:
                     if (WantsCollision(e.A, e.ABody))
-                        Send(graph, e.A, e.ABody, HookSet.Collision, e.B, new Collision(e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity));
+                        Send(e.A, e.ABody, HookSet.Collision, e.B, new Collision(e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity));
                     if (WantsCollision(e.B, e.BBody))
-                        Send(graph, e.B, e.BBody, HookSet.Collision, e.A, new Collision(e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity));
+                        Send(e.B, e.BBody, HookSet.Collision, e.A, new Collision(e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity));
                     break;
             }
         }
@@ -646,18 +648,21 @@ public sealed partial class PhysicsWorld
 
     static bool Wants(SceneObject o, HookSet hook)
     {
-        foreach (var c in o.Components)
-            if ((c.hooks & hook) != 0) return true;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if ((components[i].hooks & hook) != 0) return true;
         return false;
     }
 
-    static void Send(SceneGraph graph, Collider self, SceneObject? bodyObject, HookSet hook, Collider other, Collision? collision)
+    void Send(Collider self, SceneObject? bodyObject, HookSet hook, Collider other, in Collision collision)
     {
-        SendTo(graph, self.Object, hook, other, collision);
-        if (bodyObject is not null && bodyObject != self.Object) SendTo(graph, bodyObject, hook, other, collision);
+        SendTo(self.Object, hook, other, collision);
+        if (bodyObject is not null && bodyObject != self.Object) SendTo(bodyObject, hook, other, collision);
     }
 
-    static void SendTo(SceneGraph graph, SceneObject o, HookSet hook, Collider other, Collision? collision)
+    /// <summary>Runs the hook on every component of <paramref name="o"/> that overrides it. Called
+    /// directly rather than through a delegate, so a call allocates nothing.</summary>
+    void SendTo(SceneObject o, HookSet hook, Collider other, in Collision collision)
     {
         if (o.IsRemoved || !o.ActiveInHierarchy) return;
         var components = o.Components;
@@ -665,12 +670,16 @@ public sealed partial class PhysicsWorld
         {
             var c = components[i];
             if (c.IsRemoved || (c.hooks & hook) == 0) continue;
-            switch (hook)
+            try
             {
-                case HookSet.TriggerEnter: graph.Call(c, x => x.RunTriggerEnter(other)); break;
-                case HookSet.TriggerExit: graph.Call(c, x => x.RunTriggerExit(other)); break;
-                default: graph.Call(c, x => x.RunCollision(collision!)); break;
+                switch (hook)
+                {
+                    case HookSet.TriggerEnter: c.RunTriggerEnter(other); break;
+                    case HookSet.TriggerExit: c.RunTriggerExit(other); break;
+                    default: c.RunCollision(collision); break;
+                }
             }
+            catch (Exception e) when (engine.Survive(e, c)) { }
         }
     }
 
@@ -901,16 +910,19 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider leaves the world: every trigger pair it was part of reports its exit.</summary>
     void ForgetTriggers(Collider c)
     {
-        bool any = false;
-        foreach (var pair in inside)
+        int kept = 0;
+        for (int i = 0; i < inside.Count; i++)
         {
-            if (pair.A != c && pair.B != c) continue;
+            var pair = inside[i];
+            if (pair.A != c && pair.B != c) { inside[kept++] = pair; continue; }
             events.Add(TriggerEvent(PhysicsEventKind.TriggerExit, pair));
             insideSet.Remove(pair);
-            any = true;
         }
-        if (any) inside.RemoveAll(p => p.A == c || p.B == c);
-        swept.RemoveAll(p => p.A == c || p.B == c);
+        inside.RemoveRange(kept, inside.Count - kept);
+        kept = 0;
+        for (int i = 0; i < swept.Count; i++)
+            if (swept[i].A != c && swept[i].B != c) swept[kept++] = swept[i];
+        swept.RemoveRange(kept, swept.Count - kept);
     }
 }
 
