@@ -6,6 +6,7 @@ using Halvrek.Engine.Loading;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game;
 using Halvrek.Game.Combat;
 using Halvrek.Game.Enemies;
 
@@ -62,7 +63,7 @@ public static class RangeDemo
         for (int i = 0; i < 8; i++)
         {
             var target = new Entity { maxHealth = 6f, deathPrefab = Fallen };
-            scene.Add(new SceneObject($"Target {i}") { Tag = "Enemy" }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target)
+            scene.Add(new SceneObject($"Target {i}") { Tag = GameTags.Enemy }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target)
                 .At(-7 + i * 2, 0.9f, 12 + i % 3 * 4).With(Figure.Build()));
             targets.Add(target);
         }
@@ -70,7 +71,7 @@ public static class RangeDemo
         var rifle = CombatTemplates.Rifle.Build();
         var shotgun = CombatTemplates.Shotgun.Build();
         shotgun.Transform.LocalPosition = new Vector3(0.4f, 0, 0);
-        var shooter = new SceneObject("Shooter") { Tag = "Player" }
+        var shooter = new SceneObject("Shooter") { Tag = GameTags.Player }
             .Add(new Ally(), new RangeShooter { targets = targets, grenade = CombatTemplates.GrenadeBody })
             .AddChild(rifle).AddChild(shotgun);
         shooter.Transform.Position = new Vector3(0, 1.5f, 0);

@@ -82,6 +82,15 @@ public sealed class GuiSystem
     /// <summary>The buttons the last repaint pass drew, back to front.</summary>
     public IReadOnlyList<GuiButtonRecord> Buttons => buttons;
 
+    /// <summary>The button a tap on "the button of this style" presses: of the buttons the last
+    /// repaint pass drew with the style, the last one drawn, which lies on top; null when none was.</summary>
+    public GuiButtonRecord? TopmostButton(string styleName)
+    {
+        for (int i = buttons.Count - 1; i >= 0; i--)
+            if (buttons[i].StyleName == styleName) return buttons[i];
+        return null;
+    }
+
     /// <summary>True while a component's GUI hook runs.</summary>
     public bool InPass => owner is not null;
 

@@ -84,7 +84,7 @@ public class FadeGuiTests
         Assert.Equal(SceneNames.FourthFloor, fade.nextLevel);
 
         var seen = new List<float>();
-        Assert.True(host.StepUntilLoaded(() =>
+        Assert.True(host.StepUntil(() =>
         {
             seen.Add(fade.fillBoi);
             return fade.fillBoi == 100f;
