@@ -68,11 +68,11 @@ public static class RangeDemo
             targets.Add(target);
         }
 
-        var rifle = CombatTemplates.Rifle.Build();
-        var shotgun = CombatTemplates.Shotgun.Build();
+        var rifle = scene.Resources.LoadTemplate(CombatTemplates.Names.Rifle).Build();
+        var shotgun = scene.Resources.LoadTemplate(CombatTemplates.Names.Shotgun).Build();
         shotgun.Transform.LocalPosition = new Vector3(0.4f, 0, 0);
         var shooter = new SceneObject("Shooter") { Tag = GameTags.Player }
-            .Add(new Ally(), new RangeShooter { targets = targets, grenade = CombatTemplates.GrenadeBody })
+            .Add(new Ally(), new RangeShooter { targets = targets, grenade = scene.Resources.LoadTemplate(CombatTemplates.Names.GrenadeBody) })
             .AddChild(rifle).AddChild(shotgun);
         shooter.Transform.Position = new Vector3(0, 1.5f, 0);
         scene.Add(shooter);

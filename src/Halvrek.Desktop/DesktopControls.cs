@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Input;
-using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Services;
 
 namespace Halvrek.Desktop;

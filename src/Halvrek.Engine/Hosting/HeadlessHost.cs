@@ -137,6 +137,13 @@ public sealed class HeadlessHost
             throw new InvalidOperationException(
                 $"No button with the style \"{styleName}\" was drawn in the last frame; buttons drawn: {(drawn.Length == 0 ? "none" : drawn)}.");
         }
+        Tap(button, fingerId);
+    }
+
+    /// <summary>Taps a recorded button at its touch position: down in the next frame, up in the
+    /// one after; both frames run.</summary>
+    public void Tap(GuiButtonRecord button, int fingerId = 0)
+    {
         var at = button.TouchPosition(Engine.Screen.Height);
         Input.Touch(fingerId, at, TouchPhase.Began);
         Step();
