@@ -11,8 +11,9 @@ namespace Halvrek.Engine.Gui;
 /// <see cref="Skin"/> hands out a copy of the painted skin: styles of its own, in the same
 /// numbered order and with the same values, sharing the painted pictures. A screen may change
 /// its copy's styles (font sizes set from the screen height are part of the game) without the
-/// change reaching the next scene, while the painting is never repeated. Pictures are shared as
-/// they are: treat them as read-only.
+/// change reaching the next scene, while the painting is never repeated. Components of one scene
+/// that share a skin (and so see each other's changes to it) are given the same copy by their
+/// builder. Pictures are shared as they are: treat them as read-only.
 /// </summary>
 public sealed class SkinCatalog
 {
