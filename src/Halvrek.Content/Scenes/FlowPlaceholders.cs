@@ -42,7 +42,9 @@ public static class FlowPlaceholders
         Texture[] tiles = [];
 
         /// <summary>The skins and pictures this scene draws with; painted here, once for all scenes.</summary>
-        string[] Paintings => [.. LoadingScreen.Paintings, SkinName, .. name == SceneNames.MainMenu ? [AdsContent.SkinName] : Array.Empty<string>()];
+        string[] Paintings => name == SceneNames.MainMenu
+            ? [.. LoadingScreen.Paintings, SkinName, AdsContent.SkinName]
+            : [.. LoadingScreen.Paintings, SkinName];
 
         public override void Prepare(LoadProgress progress)
         {
