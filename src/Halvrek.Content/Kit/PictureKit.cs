@@ -111,16 +111,17 @@ public static class PictureKit
         return picture.Write(text, origin, height, stroke, PictureFill.Vertical(top ?? Color.White, bottom ?? Palette.Glow, origin.Y, origin.Y + height));
     }
 
-    /// <summary>A word on its own, on a clear background with a soft dark halo so it reads on
-    /// anything: a title, or a label picture.</summary>
+    /// <summary>A word on its own, on a clear background with a dark shadow under its strokes so
+    /// it reads on anything: a title, or a label picture.</summary>
     public static Texture Lettering(string name, string text, int height, Color? top = null, Color? bottom = null)
     {
         int margin = Math.Max(height / 4, 2);
         int width = (int)MathF.Ceiling(StrokeLettering.Width(text, height)) + 2 * margin;
         var p = new SkinPicture(Math.Max(width, 1), height + 2 * margin);
-        var box = new Rect(margin, margin, width - 2 * margin, height);
-        p.Shadow(new Rect(box.X, box.Y + height * 0.1f, box.Width, box.Height), height * 0.2f, margin * 0.8f, new Color(0f, 0f, 0f, 0.35f));
-        return p.Letter(text, box, top, bottom).ToTexture(name);
+        float stroke = MathF.Max(height / 6.4f, 1.5f);
+        var origin = new Vector2(margin, margin);
+        p.Write(text, origin + new Vector2(stroke * 0.25f, stroke * 0.5f), height, stroke * 1.6f, new Color(0f, 0f, 0f, 0.45f));
+        return p.Write(text, origin, height, stroke, PictureFill.Vertical(top ?? Color.White, bottom ?? Palette.Glow, origin.Y, origin.Y + height)).ToTexture(name);
     }
 
     /// <summary>A button picture that carries its word: the <see cref="Button"/> look with the word
