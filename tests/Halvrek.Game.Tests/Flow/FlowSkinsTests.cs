@@ -2,6 +2,7 @@ using Halvrek.Content;
 using Halvrek.Content.Flow;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Input;
+using Halvrek.Engine.Loading;
 using Halvrek.Game.Ads;
 using Halvrek.Game.Flow;
 
@@ -31,5 +32,20 @@ public class FlowSkinsTests
         Assert.Same(menuScreen.skin["InnerRing"].Background, floorScreen.skin["InnerRing"].Background);
         Assert.Same(menuScreen.floors[0], floorScreen.floors[0]);
         Assert.Equal("AdPage", host.Graph.FindFirst<HouseAdScreen>()!.skin.CustomStyles[0].Name);
+    }
+
+    [Fact]
+    public void A_scene_s_skins_are_painted_by_its_preparation_before_it_is_built()
+    {
+        GameStatics.Reset();
+        var content = GameContent.Catalogs();
+        var host = new HeadlessHost(content, frameTime: 0.05f).LoadScene(SceneNames.Intro);
+        Assert.False(content.Skins.IsPainted(AdsContent.SkinName), "the intro shows no ad");
+
+        var load = host.Engine.Scenes.LoadAsync(SceneNames.MainMenu);
+        load.AllowActivation = false;
+        Assert.True(host.StepUntil(() => load.Progress == SceneLoad.ReadyProgress));
+        Assert.True(content.Skins.IsPainted(AdsContent.SkinName));
+        Assert.Null(host.Graph.FindFirst<HouseAdScreen>()); // prepared, not built yet
     }
 }
