@@ -24,11 +24,17 @@ public static class PictureKit
 
     /// <summary>A button's picture: the blue gradient with a light rim; lighter while hovered, and
     /// turned over (dark at the top) while pressed.</summary>
-    public static Texture Button(string name, GuiWidgetState state = GuiWidgetState.Normal) => state switch
+    public static Texture Button(string name, GuiWidgetState state = GuiWidgetState.Normal)
     {
-        GuiWidgetState.Hover => SkinPictures.Panel(name, 64, 64, Radius, Palette.ActionHover, Palette.ActionHoverLow, Palette.Frost.WithAlpha(0.8f), RimWidth),
-        GuiWidgetState.Active => SkinPictures.Panel(name, 64, 64, Radius, Palette.ActionLow, Palette.Action, Palette.Frost.WithAlpha(0.6f), RimWidth),
-        _ => SkinPictures.Panel(name, 64, 64, Radius, Palette.Action, Palette.ActionLow, Palette.Frost.WithAlpha(0.6f), RimWidth),
+        var (top, bottom, rim) = ButtonColours(state);
+        return SkinPictures.Panel(name, 64, 64, Radius, top, bottom, rim, RimWidth);
+    }
+
+    static (Color Top, Color Bottom, Color Rim) ButtonColours(GuiWidgetState state) => state switch
+    {
+        GuiWidgetState.Hover => (Palette.ActionHover, Palette.ActionHoverLow, Palette.Frost.WithAlpha(0.8f)),
+        GuiWidgetState.Active => (Palette.ActionLow, Palette.Action, Palette.Frost.WithAlpha(0.6f)),
+        _ => (Palette.Action, Palette.ActionLow, Palette.Frost.WithAlpha(0.6f)),
     };
 
     /// <summary>A full-screen page: the deep blue gradient, no rim.</summary>
@@ -128,12 +134,7 @@ public static class PictureKit
     /// lettered across it (for widgets whose words come from their style's picture).</summary>
     public static Texture Plate(string name, string text, int width, int height, GuiWidgetState state = GuiWidgetState.Normal)
     {
-        var (top, low, rim) = state switch
-        {
-            GuiWidgetState.Hover => (Palette.ActionHover, Palette.ActionHoverLow, Palette.Frost.WithAlpha(0.8f)),
-            GuiWidgetState.Active => (Palette.ActionLow, Palette.Action, Palette.Frost.WithAlpha(0.6f)),
-            _ => (Palette.Action, Palette.ActionLow, Palette.Frost.WithAlpha(0.6f)),
-        };
+        var (top, low, rim) = ButtonColours(state);
         var p = new SkinPicture(width, height);
         var body = new Rect(1, 1, width - 2, height - 2);
         p.FillRoundedRect(body, Radius, PictureFill.Vertical(top, low, body.Y, body.YMax));
