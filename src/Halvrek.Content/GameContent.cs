@@ -1,37 +1,32 @@
 using Halvrek.Content.Combat;
+using Halvrek.Content.Flow;
 using Halvrek.Content.Scenes;
 using Halvrek.Engine.Loading;
-using Halvrek.Engine.Scene;
 
 [assembly: ContentPackage(typeof(Halvrek.Content.GameContent))]
 
 namespace Halvrek.Content;
 
-/// <summary>Registers every scene and stored resource of the game.</summary>
+/// <summary>Registers every scene, stored resource and skin of the game: each content folder
+/// registers its own.</summary>
 public sealed class GameContent : IContentPackage
 {
     /// <summary>None yet: until the game's own first scene lands, the application opens in the
     /// scene another package offers.</summary>
     public string? StartScene => null;
 
-    public void Register(SceneCatalog scenes, ResourceCatalog resources)
+    public void Register(ContentCatalogs catalogs)
     {
-        FlowPlaceholders.Register(scenes);
-        resources.Add(CombatTemplates.Projectile).Add(CombatTemplates.GrenadeBody).Add(CombatTemplates.Explosion)
-            .Add(CombatTemplates.MuzzleFlash).Add(CombatTemplates.Shell).Add(CombatTemplates.BloodSplat)
-            .Add(CombatTemplates.Rifle).Add(CombatTemplates.Shotgun);
+        CombatContent.Register(catalogs);
+        FlowContent.Register(catalogs);
+        SceneContent.Register(catalogs);
     }
 
-    /// <summary>The game's scenes alone (tests and tools).</summary>
-    public static SceneCatalog Scenes() => Catalogs().Scenes;
-
-    /// <summary>The game's stored resources alone (tests and tools).</summary>
-    public static ResourceCatalog Resources() => Catalogs().Resources;
-
-    static (SceneCatalog Scenes, ResourceCatalog Resources) Catalogs()
+    /// <summary>The game's scenes, stored resources and skins alone (tests and tools).</summary>
+    public static ContentCatalogs Catalogs()
     {
-        var catalogs = (new SceneCatalog(), new ResourceCatalog());
-        new GameContent().Register(catalogs.Item1, catalogs.Item2);
+        var catalogs = new ContentCatalogs();
+        new GameContent().Register(catalogs);
         return catalogs;
     }
 }

@@ -1,5 +1,4 @@
 using Halvrek.Engine.Loading;
-using Halvrek.Engine.Scene;
 
 [assembly: ContentPackage(typeof(Halvrek.Demos.DemoContent), order: 100)]
 
@@ -11,8 +10,9 @@ public sealed class DemoContent : IContentPackage
 {
     public string? StartScene => EngineDemo.SceneName;
 
-    public void Register(SceneCatalog scenes, ResourceCatalog resources)
+    public void Register(ContentCatalogs catalogs)
     {
+        var scenes = catalogs.Scenes;
         scenes.Add(EngineDemo.SceneName, EngineDemo.Build);
         scenes.Add(EngineDemo.LargeSceneName, EngineDemo.BuildLarge);
         scenes.Add(ClockDemo.SceneName, ClockDemo.Build);

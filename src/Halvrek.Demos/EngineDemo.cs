@@ -5,6 +5,7 @@ using Halvrek.Engine.Input;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game;
 
 namespace Halvrek.Demos;
 
@@ -222,7 +223,7 @@ public static partial class EngineDemo
         var viewer = new SceneObject("Viewer").Add(new Walker { bounds = new Vector2(Columns * RoomSize / 2 - 0.6f, Rows * RoomSize / 2 - 0.6f) });
         viewer.Transform.LocalPosition = new Vector3(0f, 1.7f, z0 + 1.2f);
         var eye = new SceneObject("Main Camera").Add(
-            new Camera { FieldOfView = 70f, NearClip = 0.05f, FarClip = 200f, CullingMask = ~Layers.Mask(MapOnlyLayer), BackgroundColor = new Color(0.06f, 0.07f, 0.1f) },
+            new Camera { FieldOfView = 70f, NearClip = 0.05f, FarClip = 200f, CullingMask = Layers.AllBut(MapOnlyLayer), BackgroundColor = new Color(0.06f, 0.07f, 0.1f) },
             new LensFlareLayer(),
             new AudioListener(),
             new AudioSource());
@@ -233,7 +234,7 @@ public static partial class EngineDemo
         viewer.AddChild(marker);
         scene.Add(viewer);
 
-        var map = new SceneObject("Minimap Camera") { Tag = "MapCam" }.Add(
+        var map = new SceneObject("Minimap Camera") { Tag = GameTags.MapCam }.Add(
             new Camera
             {
                 Orthographic = true,

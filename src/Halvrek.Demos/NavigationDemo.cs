@@ -7,6 +7,7 @@ using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Engine.Timing;
+using Halvrek.Game;
 
 namespace Halvrek.Demos;
 
@@ -21,7 +22,7 @@ public static class NavigationDemo
     public const string SceneName = "Navigation Demo";
 
     /// <summary>Layer of the rooms, their doors and doorway triggers.</summary>
-    const int RoomLayer = 8;
+    const int RoomLayer = GameLayers.Rooms;
 
     public static readonly Vector3 WestCorner = new(2f, 0f, 8f), EastCorner = new(18f, 0f, 2f);
 

@@ -69,11 +69,14 @@ public static class DesktopBindings
             if (!TryKey(parts[i], out modifiers[i])) return null;
         string last = parts[^1];
         if (PadButtons.Contains(last)) return new Chord(modifiers, Key.None, DesktopMouseButton.None, last);
-        if (Enum.TryParse<DesktopMouseButton>(last.StartsWith("Mouse", StringComparison.Ordinal) ? last[5..] : "", out var mouse) && mouse != DesktopMouseButton.None)
+        if (last.StartsWith("Mouse", StringComparison.Ordinal) && TryName(last[5..], out DesktopMouseButton mouse) && mouse != DesktopMouseButton.None)
             return new Chord(modifiers, Key.None, mouse);
         return TryKey(last, out var key) ? new Chord(modifiers, key, DesktopMouseButton.None) : null;
     }
 
-    static bool TryKey(string name, out Key key) =>
-        Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && Enum.IsDefined(key);
+    static bool TryKey(string name, out Key key) => TryName(name, out key) && key != Key.None;
+
+    // By name only: Enum.TryParse also takes numbers ("Mouse4", "65"), which name no input.
+    static bool TryName<T>(string name, out T value) where T : struct, Enum =>
+        Enum.TryParse(name, ignoreCase: false, out value) && Enum.IsDefined(value) && Enum.GetName(value) == name;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Halvrek.Engine.Gui;
 using Halvrek.Engine.Input;
-using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Services;
 
 namespace Halvrek.Desktop;
@@ -46,7 +46,7 @@ public sealed class DesktopControls
     Vector2 stickDirection;
     bool mouseEndNextFrame;
 
-    public DesktopControls(DesktopSettings settings, Func<string, Rect?>? findButton = null, Log? log = null)
+    public DesktopControls(DesktopSettings settings, Func<string, GuiButtonRecord?>? findButton = null, Log? log = null)
     {
         Settings = settings;
         FindButton = findButton ?? (_ => null);
@@ -63,9 +63,9 @@ public sealed class DesktopControls
 
     public DesktopSettings Settings { get; }
 
-    /// <summary>The rectangle (GUI pixels, origin top left) of the on-screen button drawn with this
-    /// style in the last frame, or null when there is none.</summary>
-    public Func<string, Rect?> FindButton { get; set; }
+    /// <summary>The on-screen button drawn with this style in the last frame, or null when there is
+    /// none; a bound input taps it at its touch position, where the headless host's taps go too.</summary>
+    public Func<string, GuiButtonRecord?> FindButton { get; set; }
 
     /// <summary>Play has the cursor: mouse motion looks, keys walk.</summary>
     public bool Captured { get; private set; }
@@ -196,15 +196,15 @@ public sealed class DesktopControls
                 continue;
             }
             if (!Pressed(input, action)) continue;
-            Rect? rect = null;
+            GuiButtonRecord? found = null;
             foreach (var style in styles)
-                if ((rect = FindButton(style)) is not null) break;
-            if (rect is not { } r)
+                if ((found = FindButton(style)) is not null) break;
+            if (found is not { } button)
             {
                 if (action == DesktopBindings.Pause) PauseUnanswered = true;
                 continue;
             }
-            var centre = new Vector2(r.X + r.Width * 0.5f, h - (r.Y + r.Height * 0.5f));
+            var centre = button.TouchPosition(h);
             Begin(finger, centre, frame);
             finger.EndNextFrame = !held;
             // A new finger takes over the look or stick role on its half; give it back to the virtual finger.

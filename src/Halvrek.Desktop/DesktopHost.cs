@@ -84,6 +84,13 @@ public sealed class DesktopHost
 
         Raylib.SetWindowMinSize(1, 1);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, back)
+        if (options.Size is null)
+        {
+            // A saved size larger than this screen opens at the screen's size.
+            int monitor = Raylib.GetCurrentMonitor();
+            var (width, height) = settings.WindowSizeOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+        }
         if (settings.Fullscreen && options.Size is null) Raylib.ToggleBorderlessWindowed();
         Raylib.SetTargetFPS(automation ? 0 : settings.FrameCap);
 
@@ -113,6 +120,7 @@ public sealed class DesktopHost
 
     void Shutdown()
     {
+        engine.Preferences.Flush();
         engine.Rendering.Backend = null;
         engine.Sound.Backend = null;
         renderer.Dispose();

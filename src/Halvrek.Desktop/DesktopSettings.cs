@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Halvrek.Engine.Services;
 using Halvrek.Engine.Storage;
@@ -7,10 +8,17 @@ namespace Halvrek.Desktop;
 /// <summary>
 /// The desktop's own settings (window, frame pacing, quality level, mouse and key bindings), kept
 /// in a file beside the game's preferences and never in the game's store. A missing file gives the
-/// defaults; an unreadable one is moved aside with a warning.
+/// defaults; one that is not a JSON object is moved aside with a warning. Within the file each
+/// setting stands alone: a bad value takes that setting's default (a window size is clamped) with a
+/// warning naming it, and keys this version does not know are written back as they were.
 /// </summary>
 public sealed class DesktopSettings
 {
+    /// <summary>The least window a saved size may ask for; an explicit size on the command line may be smaller.</summary>
+    public const int MinWindowWidth = 640, MinWindowHeight = 360;
+
+    public const int MaxWindowSize = 16384;
+
     public int WindowWidth { get; set; } = 1280;
 
     public int WindowHeight { get; set; } = 720;
@@ -34,6 +42,10 @@ public sealed class DesktopSettings
     /// <summary>Action name → inputs ("W", "MouseLeft", "LeftAlt+Enter"); see <see cref="DesktopBindings"/>.</summary>
     public Dictionary<string, string[]> Bindings { get; set; } = DesktopBindings.DefaultTable();
 
+    // What the file held that this version does not know: top-level keys, and binding actions.
+    Dictionary<string, JsonElement> unknownKeys = new(StringComparer.Ordinal);
+    readonly Dictionary<string, JsonElement> unknownBindings = new(StringComparer.Ordinal);
+
     static readonly JsonSerializerOptions json = new() { WriteIndented = true };
 
     public static string DefaultPath => Path.Combine(Preferences.ConfigDirectory(), "halvrek2", "desktop.json");
@@ -41,41 +53,110 @@ public sealed class DesktopSettings
     public static DesktopSettings Load(string path, Log log)
     {
         if (!File.Exists(path)) return new DesktopSettings();
+        JsonDocument document;
         try
         {
-            var settings = JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllBytes(path), json) ?? throw new JsonException("the file is empty");
-            settings.Normalise();
+            var bytes = File.ReadAllBytes(path);
+            if (Encoding.UTF8.GetString(bytes).Trim('\uFEFF', ' ', '\t', '\r', '\n').Length == 0) return SetAside(path, "the file is empty", log);
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return SetAside(path, e.Message, log);
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return SetAside(path, $"the file holds {root.ValueKind switch { JsonValueKind.Null => "null", JsonValueKind.Array => "a list", _ => $"the single value {root.GetRawText()}" }} instead of an object of settings", log);
+
+            var defaults = new DesktopSettings();
+            var file = new DesktopSettingsReader(root, path, log);
+            var settings = new DesktopSettings
+            {
+                WindowWidth = file.Size(nameof(WindowWidth), defaults.WindowWidth, MinWindowWidth, MaxWindowSize),
+                WindowHeight = file.Size(nameof(WindowHeight), defaults.WindowHeight, MinWindowHeight, MaxWindowSize),
+                Fullscreen = file.Bool(nameof(Fullscreen), defaults.Fullscreen),
+                VSync = file.Bool(nameof(VSync), defaults.VSync),
+                FrameCap = file.Int(nameof(FrameCap), defaults.FrameCap, 0, 1000, "a number of frames per second"),
+                Quality = file.Int(nameof(Quality), defaults.Quality, 0, 2, "a quality level"),
+                MouseSensitivity = file.Positive(nameof(MouseSensitivity), defaults.MouseSensitivity),
+                InvertY = file.Bool(nameof(InvertY), defaults.InvertY),
+            };
+            settings.Bindings = file.Bindings(nameof(Bindings), defaults.Bindings, settings.unknownBindings);
+            settings.unknownKeys = file.Unknown();
             return settings;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+    }
+
+    static DesktopSettings SetAside(string path, string reason, Log log)
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        try { File.Move(path, aside, overwrite: true); }
+        catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(could not be moved aside)"; }
+        log.Warning($"The desktop settings {path} could not be read ({reason}); using the defaults. Old file: {aside}");
+        return new DesktopSettings();
+    }
+
+    /// <summary>The window size to open on a screen of the given size (0 when unknown): the saved
+    /// size, no larger than the screen and no smaller than the least window unless the screen is.</summary>
+    public (int Width, int Height) WindowSizeOn(int screenWidth, int screenHeight)
+    {
+        static int Fit(int size, int least, int screen) => screen <= 0 ? size : Math.Clamp(size, Math.Min(least, screen), screen);
+        return (Fit(WindowWidth, MinWindowWidth, screenWidth), Fit(WindowHeight, MinWindowHeight, screenHeight));
+    }
+
+    /// <summary>Writes the settings atomically (temporary file, then rename), with the keys of the
+    /// file this version did not know after its own. A window shrunk below the least size is saved
+    /// at the least size, so the next start opens a usable window.</summary>
+    /// <exception cref="IOException">The file could not be written; no temporary file is left behind.</exception>
+    /// <exception cref="UnauthorizedAccessException">The same, for want of permission.</exception>
+    public void Save(string path)
+    {
+        var known = JsonSerializer.SerializeToElement(this, json);
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(could not be moved aside)"; }
-            log.Warning($"The desktop settings {path} could not be read ({e.Message}); using the defaults. Old file: {aside}");
-            return new DesktopSettings();
+            writer.WriteStartObject();
+            foreach (var property in known.EnumerateObject())
+            {
+                if (property.NameEquals(nameof(Bindings)) && unknownBindings.Count > 0)
+                {
+                    writer.WritePropertyName(property.Name);
+                    writer.WriteStartObject();
+                    foreach (var action in property.Value.EnumerateObject()) action.WriteTo(writer);
+                    WriteAll(writer, unknownBindings);
+                    writer.WriteEndObject();
+                }
+                else if (property.NameEquals(nameof(WindowWidth))) writer.WriteNumber(property.Name, Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowSize));
+                else if (property.NameEquals(nameof(WindowHeight))) writer.WriteNumber(property.Name, Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowSize));
+                else property.WriteTo(writer);
+            }
+            WriteAll(writer, unknownKeys);
+            writer.WriteEndObject();
+        }
+
+        var temp = Path.GetFullPath(path) + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+            File.WriteAllBytes(temp, buffer.ToArray());
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
         }
     }
 
-    /// <summary>Writes the settings atomically (temporary file, then rename).</summary>
-    public void Save(string path)
+    static void WriteAll(Utf8JsonWriter writer, Dictionary<string, JsonElement> keys)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(this, json));
-        File.Move(temp, path, overwrite: true);
-    }
-
-    /// <summary>Brings values read from a hand-edited file into range; bindings the file lacks get their defaults.</summary>
-    void Normalise()
-    {
-        WindowWidth = Math.Clamp(WindowWidth, 1, 16384);
-        WindowHeight = Math.Clamp(WindowHeight, 1, 16384);
-        FrameCap = Math.Clamp(FrameCap, 0, 1000);
-        Quality = Math.Clamp(Quality, 0, 2);
-        if (!float.IsFinite(MouseSensitivity) || MouseSensitivity <= 0) MouseSensitivity = 1f;
-        Bindings ??= [];
-        foreach (var (action, inputs) in DesktopBindings.DefaultTable())
-            if (!Bindings.TryGetValue(action, out var set) || set is null) Bindings[action] = inputs;
+        foreach (var (key, value) in keys)
+        {
+            writer.WritePropertyName(key);
+            value.WriteTo(writer);
+        }
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Halvrek.Desktop;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Input;
 using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Desktop.Tests;
 
@@ -17,7 +20,7 @@ public class DesktopControlsTests
         public readonly DesktopInputState Input = new() { Width = W, Height = H };
         public bool Captured = true;
 
-        public Rig() => Controls = new DesktopControls(Settings, s => Buttons.TryGetValue(s, out var r) ? r : null);
+        public Rig() => Controls = new DesktopControls(Settings, s => Buttons.TryGetValue(s, out var r) ? new GuiButtonRecord(s, r, r.Center) : null);
 
         /// <summary>One frame; keys in <paramref name="held"/> are down, those in <paramref name="pressed"/> went down now.</summary>
         public List<Touch> Frame(Vector2 mouseDelta = default, Key[]? held = null, Key[]? pressed = null, DesktopMouseButton? mouseDown = null, bool mousePressed = false)
@@ -173,6 +176,44 @@ public class DesktopControlsTests
         var next = rig.Frame(held: [Key.G]);
         Assert.Equal(TouchPhase.Ended, next.Single(t => t.FingerId == tap.FingerId).Phase);
         Assert.DoesNotContain(rig.Frame(held: [Key.G]), t => t.FingerId == tap.FingerId);
+    }
+
+    /// <summary>Draws one "Grenade" button turned a quarter about its corner, and counts its clicks.</summary>
+    sealed class TurnedButton : Component
+    {
+        public int Clicks;
+
+        protected override void OnGuiPass()
+        {
+            Gui.RotateAround(90f, new Vector2(1000, 500));
+            if (Gui.Button(new Rect(1000, 500, 160, 60), "", "Grenade")) Clicks++;
+        }
+    }
+
+    [Fact]
+    public void A_bound_key_taps_a_turned_button_where_it_is_drawn_the_same_point_the_headless_host_taps()
+    {
+        var host = new HeadlessHost(width: W, height: H);
+        var button = new TurnedButton();
+        host.Spawn(new SceneObject("HUD").Add(button));
+        host.Step();
+        var controls = new DesktopControls(new DesktopSettings(), host.Engine.Gui.TopmostButton);
+        var input = new DesktopInputState { Width = W, Height = H };
+        input.KeysDown.Add(Key.G);
+        input.KeysPressed.Add(Key.G);
+
+        var frame = new InputFrame();
+        controls.Update(input, captured: true, frame);
+        var tap = frame.Touches.Single(t => t.FingerId >= DesktopControls.FirstButtonFinger);
+        Assert.Equal(host.Engine.Gui.TopmostButton("Grenade")!.Value.TouchPosition(H), tap.Position);
+        host.Input.Touch(tap.FingerId, tap.Position, TouchPhase.Began);
+        host.Step();
+        host.Input.Touch(tap.FingerId, tap.Position, TouchPhase.Ended);
+        host.Step();
+        Assert.Equal(1, button.Clicks);
+
+        host.TapButton("Grenade");
+        Assert.Equal(2, button.Clicks);
     }
 
     [Fact]

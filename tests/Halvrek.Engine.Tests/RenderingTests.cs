@@ -64,7 +64,7 @@ public class RenderingTests
     {
         var host = WithCamera(out var camera);
         camera.FarClip = 50f;
-        camera.CullingMask = ~Layers.Mask(9);
+        camera.CullingMask = Layers.AllBut(9);
         host.Spawn(Box("Ahead", new Vector3(0, 0, 5)));
         var hidden = Box("Map only", new Vector3(1, 0, 5));
         hidden.Layer = 9;

@@ -6,54 +6,47 @@ namespace Halvrek.Engine.Tests;
 
 public class SceneLoadingTests
 {
-    /// <summary>A scene whose preparation advances one step each time the test releases it.</summary>
-    sealed class GatedScene(SemaphoreSlim gate, int steps) : SceneBuilder
+    /// <summary>A scene whose preparation reports four equal steps, each after the gate lets it
+    /// through (when there is one) and followed by a signal (when one is wanted).</summary>
+    sealed class SteppedScene(SemaphoreSlim? gate = null, SemaphoreSlim? reported = null) : SceneBuilder
     {
+        const int Steps = 4;
+
         public override void Prepare(LoadProgress progress)
         {
-            for (int i = 1; i <= steps; i++)
+            for (int i = 1; i <= Steps; i++)
             {
-                if (!gate.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException();
-                progress.Report(i, steps);
+                gate?.Wait();
+                progress.Report(i, Steps);
+                reported?.Release();
             }
         }
 
         public override void Build(SceneBuildContext scene) => scene.Add(new SceneObject("Floor object"));
     }
 
-    static SceneCatalog Catalog(SemaphoreSlim gate) => new SceneCatalog()
+    static SceneCatalog Catalog(SemaphoreSlim? gate = null, SemaphoreSlim? reported = null) => new SceneCatalog()
         .Add("Menu", s => s.Add(new SceneObject("Menu object")))
-        .Add("Floor", () => new GatedScene(gate, 4))
+        .Add("Floor", () => new SteppedScene(gate, reported))
         .Add("Broken", () => throw new InvalidOperationException("no builder"));
-
-    static bool WaitFor(HeadlessHost host, Func<bool> condition)
-    {
-        for (int i = 0; i < 500; i++)
-        {
-            if (condition()) return true;
-            Thread.Sleep(10);
-            host.Step();
-        }
-        return condition();
-    }
 
     [Fact]
     public void Asynchronous_load_reports_real_progress_holds_at_0_9_and_switches_when_allowed()
     {
-        using var gate = new SemaphoreSlim(0);
-        var host = new HeadlessHost(Catalog(gate)).LoadScene("Menu");
+        // Prepared in step with the frames: the request runs the preparation to its first report,
+        // and each frame's end to its next one.
+        var host = new HeadlessHost(Catalog()).LoadScene("Menu");
         var load = host.Engine.Scenes.LoadAsync("Floor");
         load.AllowActivation = false;
-        host.Step(3);
-        Assert.Equal(0f, load.Progress);
-
-        gate.Release(2);
-        Assert.True(WaitFor(host, () => load.Progress >= 0.45f));
+        Assert.Equal(0.9f * 0.25f, load.Progress, 5);
+        host.Step();
         Assert.Equal(0.45f, load.Progress, 3);
         Assert.NotNull(host.Graph.FindObject("Menu object"));
 
-        gate.Release(2);
-        Assert.True(WaitFor(host, () => load.Progress == 0.9f));
+        host.Step(2);
+        Assert.True(load.Progress is > 0.89f and < 0.9f, $"{load.Progress}");
+        host.Step();
+        Assert.Equal(0.9f, load.Progress);
         host.Step(10);
         Assert.Equal(0.9f, load.Progress);
         Assert.False(load.IsDone);
@@ -69,10 +62,44 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void In_the_background_the_preparation_runs_beside_the_frames()
+    {
+        // The frames go on while the preparation waits for the test; each step the test lets
+        // through shows in the progress. No clock: the test waits for the reports themselves.
+        using var gate = new SemaphoreSlim(0);
+        using var reported = new SemaphoreSlim(0);
+        var host = new HeadlessHost(Catalog(gate, reported), prepareScenesInline: false).LoadScene("Menu");
+        var load = host.Engine.Scenes.LoadAsync("Floor");
+        host.Step(3);
+        Assert.Equal(0f, load.Progress);
+
+        gate.Release(2);
+        reported.Wait();
+        reported.Wait();
+        Assert.Equal(0.45f, load.Progress, 3);
+        host.Step();
+        Assert.Equal("Menu", host.Engine.Scenes.ActiveName);
+        gate.Release(2);
+    }
+
+    [Fact]
+    public void A_replaced_load_in_step_runs_on_unheld_and_never_takes_over()
+    {
+        var host = new HeadlessHost(Catalog()).LoadScene("Menu");
+        var first = host.Engine.Scenes.LoadAsync("Floor");
+        host.Engine.Scenes.Load("Menu");
+        host.Step();
+        Assert.False(first.IsDone);
+        var second = host.Engine.Scenes.LoadAsync("Floor");
+        Assert.True(host.StepUntil(() => second.IsDone, maxFrames: 10));
+        Assert.Equal("Floor", host.Engine.Scenes.ActiveName);
+        Assert.False(first.IsDone);
+    }
+
+    [Fact]
     public void Plain_load_switches_at_the_end_of_the_frame_and_survivors_stay()
     {
-        using var gate = new SemaphoreSlim(100);
-        var host = new HeadlessHost(Catalog(gate)).LoadScene("Menu");
+        var host = new HeadlessHost(Catalog()).LoadScene("Menu");
         var music = host.Spawn(new SceneObject("Music").AddChild(new SceneObject("Speaker")));
         host.Engine.Scenes.KeepAcrossLoads(music.FindChild("Speaker")!);
         var menuObject = host.Graph.FindObject("Menu object")!;
@@ -94,8 +121,7 @@ public class SceneLoadingTests
     [Fact]
     public void Unknown_scene_fails_clearly_and_the_current_scene_keeps_running()
     {
-        using var gate = new SemaphoreSlim(0);
-        var host = new HeadlessHost(Catalog(gate)).LoadScene("Menu");
+        var host = new HeadlessHost(Catalog()).LoadScene("Menu");
         var e = Assert.Throws<UnknownSceneException>(() => host.Engine.Scenes.Load("5th Floor"));
         Assert.Contains("\"5th Floor\"", e.Message);
         Assert.Throws<UnknownSceneException>(() => host.Engine.Scenes.LoadAsync("5th Floor"));
@@ -107,12 +133,11 @@ public class SceneLoadingTests
     [Fact]
     public void A_sequence_can_wait_for_a_load_and_the_old_scene_goes_with_it()
     {
-        using var gate = new SemaphoreSlim(100);
-        var host = new HeadlessHost(Catalog(gate)).LoadScene("Menu");
+        var host = new HeadlessHost(Catalog()).LoadScene("Menu");
         var waiter = new Waiter();
         host.Spawn(new SceneObject().Add(waiter));
         waiter.StartSequence(waiter.LoadFloor());
-        Assert.True(WaitFor(host, () => host.Engine.Scenes.ActiveName == "Floor"));
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == "Floor", maxFrames: 10));
         Assert.True(waiter.SawProgress);
         Assert.False(waiter.IsAlive());
         Assert.False(waiter.Finished, "the sequence ends with its scene, not after it");

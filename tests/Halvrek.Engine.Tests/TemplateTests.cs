@@ -13,7 +13,7 @@ public class TemplateTests
     }
 
     static readonly Template BulletTemplate = new("Bullet", () =>
-        new SceneObject("Bullet") { Layer = 2 }
+        new SceneObject("Bullet") { Layer = Layers.IgnoreRaycast }
             .Add(new Bullet { damage = 10 })
             .AddChild(new SceneObject("Trail")));
 

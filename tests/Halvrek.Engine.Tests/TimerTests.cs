@@ -105,6 +105,8 @@ public class TimerTests
         caller.Object.SetActive(true);
         host.Step();
         Assert.Equal(["Buy@0.6"], caller.Calls);
+        caller.CallRepeating("NoSuchOperation", 0f, 1f);
+        Assert.Equal([(typeof(Caller), "NoSuchOperation")], host.Engine.Timers.UnresolvedCalls);
     }
 
     [Fact]

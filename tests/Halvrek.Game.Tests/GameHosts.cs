@@ -6,26 +6,18 @@ using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests;
 
-/// <summary>Hosts for game tests: the game's statics start over for each.</summary>
+/// <summary>Hosts for game tests: the game's statics start over for each, and scene loads are
+/// prepared in step with the frames.</summary>
 public static class GameHosts
 {
     public static HeadlessHost New(SceneCatalog? scenes = null, float frameTime = 0.05f, int width = 1280, int height = 720, Preferences? preferences = null)
     {
         GameStatics.Reset();
-        return new HeadlessHost(scenes ?? GameContent.Scenes(), GameContent.Resources(), frameTime: frameTime, width: width, height: height, preferences: preferences);
+        var content = GameContent.Catalogs();
+        return new HeadlessHost(scenes ?? content.Scenes, content.Resources, frameTime: frameTime, width: width, height: height, preferences: preferences);
     }
 
-    /// <summary>Steps frames, giving background scene preparation real time to work, until the
-    /// condition holds or <paramref name="seconds"/> of wall-clock time have gone.</summary>
-    public static bool StepUntilLoaded(this HeadlessHost host, Func<bool> condition, float seconds = 30f)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            host.Step();
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
+    /// <summary>A host running the registered scene <paramref name="scene"/> on a screen of the given size.</summary>
+    public static HeadlessHost Start(string scene, int width = 1280, int height = 720, float frameTime = 0.05f) =>
+        New(frameTime: frameTime, width: width, height: height).LoadScene(scene);
 }

@@ -77,19 +77,19 @@ public sealed class GuiLayout
 
     public void Box(GuiContent content, params ReadOnlySpan<GuiOption> options) => Box(content, gui.Skin.Box, options);
 
-    public void Box(GuiContent content, string styleName, params ReadOnlySpan<GuiOption> options) => Box(content, gui.Skin.Resolve(styleName), options);
+    public void Box(GuiContent content, string styleName, params ReadOnlySpan<GuiOption> options) => Box(content, gui.Named(styleName), options);
 
     public void Box(GuiContent content, GuiStyle style, params ReadOnlySpan<GuiOption> options) => gui.Box(Next(content, style, options), content, style);
 
     public void Label(GuiContent content, params ReadOnlySpan<GuiOption> options) => Label(content, gui.Skin.Label, options);
 
-    public void Label(GuiContent content, string styleName, params ReadOnlySpan<GuiOption> options) => Label(content, gui.Skin.Resolve(styleName), options);
+    public void Label(GuiContent content, string styleName, params ReadOnlySpan<GuiOption> options) => Label(content, gui.Named(styleName), options);
 
     public void Label(GuiContent content, GuiStyle style, params ReadOnlySpan<GuiOption> options) => gui.Label(Next(content, style, options), content, style);
 
     public bool Button(GuiContent content, params ReadOnlySpan<GuiOption> options) => Button(content, gui.Skin.Button, options);
 
-    public bool Button(GuiContent content, string styleName, params ReadOnlySpan<GuiOption> options) => Button(content, gui.Skin.Resolve(styleName), options);
+    public bool Button(GuiContent content, string styleName, params ReadOnlySpan<GuiOption> options) => Button(content, gui.Named(styleName), options);
 
     public bool Button(GuiContent content, GuiStyle style, params ReadOnlySpan<GuiOption> options) => gui.Button(Next(content, style, options), content, style);
 

@@ -24,6 +24,7 @@ public sealed class GuiSystem
     readonly List<Component> components = [];
     readonly List<GuiDraw> draws = [];
     readonly List<GuiButtonRecord> buttons = [];
+    readonly List<(string Skin, string Style, Type? Drawer)> missingStyles = [];
     readonly List<Hold> holds = [];
     readonly List<Finger> fingers = [];
     readonly List<GuiTextLine> lines = [];
@@ -81,6 +82,29 @@ public sealed class GuiSystem
 
     /// <summary>The buttons the last repaint pass drew, back to front.</summary>
     public IReadOnlyList<GuiButtonRecord> Buttons => buttons;
+
+    /// <summary>Styles that widgets asked for by name and the skin of the time did not have (each
+    /// skin, style and drawing component type once): such widgets draw with an empty style of that
+    /// name. For content checks.</summary>
+    public IReadOnlyList<(string Skin, string Style, Type? Drawer)> MissingStyles => missingStyles;
+
+    /// <summary>The skin's style of this name, noting when the skin has none.</summary>
+    internal GuiStyle Named(string styleName)
+    {
+        if (Skin.Find(styleName) is { } style) return style;
+        var miss = (Skin.ToString(), styleName, owner?.GetType());
+        if (!missingStyles.Contains(miss)) missingStyles.Add(miss);
+        return Skin.Resolve(styleName);
+    }
+
+    /// <summary>The button a tap on "the button of this style" presses: of the buttons the last
+    /// repaint pass drew with the style, the last one drawn, which lies on top; null when none was.</summary>
+    public GuiButtonRecord? TopmostButton(string styleName)
+    {
+        for (int i = buttons.Count - 1; i >= 0; i--)
+            if (buttons[i].StyleName == styleName) return buttons[i];
+        return null;
+    }
 
     /// <summary>True while a component's GUI hook runs.</summary>
     public bool InPass => owner is not null;
@@ -178,18 +202,18 @@ public sealed class GuiSystem
     /// <summary>A box: the style's background with the content on it (the skin's box style by default).</summary>
     public void Box(Rect rect, GuiContent content, GuiStyle? style = null) => DrawStatic(GuiDrawKind.Box, rect, content, style ?? Skin.Box);
 
-    public void Box(Rect rect, GuiContent content, string styleName) => DrawStatic(GuiDrawKind.Box, rect, content, Skin.Resolve(styleName));
+    public void Box(Rect rect, GuiContent content, string styleName) => DrawStatic(GuiDrawKind.Box, rect, content, Named(styleName));
 
     /// <summary>A label: like a box, in the skin's label style by default.</summary>
     public void Label(Rect rect, GuiContent content, GuiStyle? style = null) => DrawStatic(GuiDrawKind.Label, rect, content, style ?? Skin.Label);
 
-    public void Label(Rect rect, GuiContent content, string styleName) => DrawStatic(GuiDrawKind.Label, rect, content, Skin.Resolve(styleName));
+    public void Label(Rect rect, GuiContent content, string styleName) => DrawStatic(GuiDrawKind.Label, rect, content, Named(styleName));
 
     /// <summary>A button; true in the pass in which a click completes: the finger that went down
     /// on the button comes up on it.</summary>
     public bool Button(Rect rect, GuiContent content, GuiStyle? style = null) => DoButton(rect, content, style ?? Skin.Button);
 
-    public bool Button(Rect rect, GuiContent content, string styleName) => DoButton(rect, content, Skin.Resolve(styleName));
+    public bool Button(Rect rect, GuiContent content, string styleName) => DoButton(rect, content, Named(styleName));
 
     /// <summary>A texture stretched over the rectangle; nothing for a null texture.</summary>
     public void DrawTexture(Rect rect, Texture? texture)

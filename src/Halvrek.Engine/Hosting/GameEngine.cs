@@ -136,9 +136,11 @@ public sealed class GameEngine
         Gui.RunPasses();
         Timings.Record(started, simulated, rendered, guiStarted, Stopwatch.GetTimestamp());
 
-        // 9. End of frame: removals take effect, then a requested scene switch happens.
+        // 9. End of frame: removals take effect, then a requested scene switch happens, then the
+        //    frame's preference changes (the new scene's included) go to the file in one write.
         Graph.ApplyRemovals();
         Scenes.ApplyPending();
+        Preferences.WritePending();
     }
 
     /// <summary>Brings a built hierarchy into the running scene.</summary>

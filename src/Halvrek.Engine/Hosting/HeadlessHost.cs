@@ -14,7 +14,8 @@ namespace Halvrek.Engine.Hosting;
 /// <summary>
 /// Runs scenes without a window: a fixed frame time, a seeded random source, an in-memory
 /// preferences store, a recorded log and scripted touches and keys. Tests and tools drive the
-/// engine through it frame by frame.
+/// engine through it frame by frame. Asynchronous loads are prepared in step with the frames
+/// unless asked otherwise, so a load takes the same frames on every run.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -23,7 +24,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(SceneCatalog? scenes = null, ResourceCatalog? resources = null, int seed = 1,
         float frameTime = 1f / 60f, Preferences? preferences = null, int width = 1280, int height = 720,
-        IAdvertisingService? ads = null, RuntimePlatform platform = RuntimePlatform.Desktop)
+        IAdvertisingService? ads = null, RuntimePlatform platform = RuntimePlatform.Desktop, bool prepareScenesInline = true)
     {
         FrameTime = frameTime;
         Engine = new GameEngine(new EngineOptions
@@ -37,6 +38,7 @@ public sealed class HeadlessHost
             LinkLauncher = links,
             Ads = ads,
             Platform = platform,
+            PrepareScenesInline = prepareScenesInline,
         });
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
@@ -72,6 +74,22 @@ public sealed class HeadlessHost
     /// <summary>The buttons the GUI drew in the last frame.</summary>
     public IReadOnlyList<GuiButtonRecord> GuiButtons => Engine.Gui.Buttons;
 
+    /// <summary>A host for what content packages registered.</summary>
+    public HeadlessHost(ContentCatalogs content, int seed = 1, float frameTime = 1f / 60f, Preferences? preferences = null,
+        int width = 1280, int height = 720, IAdvertisingService? ads = null, RuntimePlatform platform = RuntimePlatform.Desktop,
+        bool prepareScenesInline = true)
+        : this(content.Scenes, content.Resources, seed, frameTime, preferences, width, height, ads, platform, prepareScenesInline)
+    {
+    }
+
+    /// <summary>Changes the screen size; the next frame lays out for it.</summary>
+    public HeadlessHost Resize(int width, int height)
+    {
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
+        return this;
+    }
+
     /// <summary>Builds a registered scene at once, replacing what runs.</summary>
     public HeadlessHost LoadScene(string name)
     {
@@ -106,6 +124,32 @@ public sealed class HeadlessHost
     }
 
     public void Touch(int fingerId, float x, float y, TouchPhase phase) => Input.Touch(fingerId, new Vector2(x, y), phase);
+
+    /// <summary>Taps the button the last frame drew with <paramref name="styleName"/>, where the
+    /// desktop controls tap it (<see cref="GuiSystem.TopmostButton"/>, at its touch position): the
+    /// finger goes down in the next frame and up in the one after, and both frames run. A style
+    /// with no button drawn is an error that names it and the buttons there were.</summary>
+    public void TapButton(string styleName, int fingerId = 0)
+    {
+        if (Engine.Gui.TopmostButton(styleName) is not { } button)
+        {
+            var drawn = string.Join(", ", GuiButtons.Select(b => $"\"{b.StyleName}\"").Distinct());
+            throw new InvalidOperationException(
+                $"No button with the style \"{styleName}\" was drawn in the last frame; buttons drawn: {(drawn.Length == 0 ? "none" : drawn)}.");
+        }
+        Tap(button, fingerId);
+    }
+
+    /// <summary>Taps a recorded button at its touch position: down in the next frame, up in the
+    /// one after; both frames run.</summary>
+    public void Tap(GuiButtonRecord button, int fingerId = 0)
+    {
+        var at = button.TouchPosition(Engine.Screen.Height);
+        Input.Touch(fingerId, at, TouchPhase.Began);
+        Step();
+        Input.Touch(fingerId, at, TouchPhase.Ended);
+        Step();
+    }
 
     sealed class RecordingLinkLauncher : ILinkLauncher
     {

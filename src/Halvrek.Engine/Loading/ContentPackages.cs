@@ -14,12 +14,15 @@ public sealed class ContentPackages
             .SelectMany(a => a.GetCustomAttributes<ContentPackageAttribute>().Select(p => (p, a)))
             .OrderBy(e => e.p.Order).ThenBy(e => e.a.GetName().Name, StringComparer.Ordinal)
             .Select(e => ((IContentPackage)Activator.CreateInstance(e.p.PackageType)!, e.a))];
-        foreach (var (package, _) in packages) package.Register(Scenes, Resources);
+        foreach (var (package, _) in packages) package.Register(Catalogs);
     }
 
-    public SceneCatalog Scenes { get; } = new();
+    /// <summary>What every package registered.</summary>
+    public ContentCatalogs Catalogs { get; } = new();
 
-    public ResourceCatalog Resources { get; } = new();
+    public SceneCatalog Scenes => Catalogs.Scenes;
+
+    public ResourceCatalog Resources => Catalogs.Resources;
 
     /// <summary>The assemblies that brought a package, in registration order.</summary>
     public IEnumerable<Assembly> Assemblies => packages.Select(p => p.Assembly).Distinct();

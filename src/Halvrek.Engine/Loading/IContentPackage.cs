@@ -1,5 +1,3 @@
-using Halvrek.Engine.Scene;
-
 namespace Halvrek.Engine.Loading;
 
 /// <summary>The scenes and stored resources one assembly brings. An assembly names its package with
@@ -9,5 +7,5 @@ public interface IContentPackage
     /// <summary>The scene the application opens in, or null when this package does not start it.</summary>
     string? StartScene { get; }
 
-    void Register(SceneCatalog scenes, ResourceCatalog resources);
+    void Register(ContentCatalogs catalogs);
 }

@@ -5,9 +5,17 @@ public sealed class LoadProgress
 {
     float fraction;
 
+    /// <summary>Runs on the preparing thread after each report; a preparation in step with the
+    /// frames waits here for the next frame.</summary>
+    internal Action? Reported;
+
     public float Fraction => Volatile.Read(ref fraction);
 
-    public void Report(float value) => Volatile.Write(ref fraction, Math.Clamp(value, 0f, 1f));
+    public void Report(float value)
+    {
+        Volatile.Write(ref fraction, Math.Clamp(value, 0f, 1f));
+        Reported?.Invoke();
+    }
 
     /// <summary>Reports that <paramref name="done"/> of <paramref name="total"/> equal steps are done.</summary>
     public void Report(int done, int total) => Report(total <= 0 ? 1f : (float)done / total);

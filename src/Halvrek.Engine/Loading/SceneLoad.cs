@@ -45,6 +45,7 @@ public sealed class SceneLoad
         try
         {
             Builder.Prepare(Preparation);
+            Preparation.Reported = null;
             Preparation.Report(1f);
             prepared = true;
         }
@@ -52,5 +53,49 @@ public sealed class SceneLoad
         {
             error = e;
         }
+    }
+
+    // Preparation in step with the frames: the preparing thread stops after each progress report
+    // until the main thread lets it go on, and the main thread waits until it has stopped again.
+    // Only one of the two runs at any time, so every run takes the same frames.
+    SemaphoreSlim? goOn, stopped;
+    volatile bool finished, abandoned;
+
+    /// <summary>Starts the preparation and lets it run to its first report (or its end).</summary>
+    internal void StartInStep()
+    {
+        goOn = new SemaphoreSlim(0);
+        stopped = new SemaphoreSlim(0);
+        Preparation.Reported = () =>
+        {
+            if (abandoned) return;
+            stopped.Release();
+            goOn.Wait();
+        };
+        var thread = new Thread(() =>
+        {
+            RunPreparation();
+            finished = true;
+            stopped.Release();
+        })
+        { IsBackground = true, Name = $"Preparing {SceneName}" };
+        thread.Start();
+        stopped.Wait();
+    }
+
+    /// <summary>Main thread, once a frame: lets the preparation run to its next report (or its end).</summary>
+    internal void Advance()
+    {
+        if (goOn is null || finished || abandoned) return;
+        goOn.Release();
+        stopped!.Wait();
+    }
+
+    /// <summary>A later request replaced this load: its preparation runs on to the end unheld.</summary>
+    internal void Abandon()
+    {
+        if (goOn is null || finished || abandoned) return;
+        abandoned = true;
+        goOn.Release();
     }
 }

@@ -34,6 +34,7 @@ public sealed class SceneLoader
     {
         if (!catalog.Contains(name)) throw new UnknownSceneException(name);
         pendingPlain = name;
+        pendingAsync?.Abandon();
         pendingAsync = null;
     }
 
@@ -41,9 +42,10 @@ public sealed class SceneLoader
     public SceneLoad LoadAsync(string name)
     {
         var load = new SceneLoad(name, catalog.Make(name));
+        pendingAsync?.Abandon();
         pendingAsync = load;
         pendingPlain = null;
-        if (engine.PrepareScenesInline) load.RunPreparation();
+        if (engine.PrepareScenesInline) load.StartInStep();
         else Task.Run(load.RunPreparation);
         return load;
     }
@@ -76,6 +78,7 @@ public sealed class SceneLoader
         }
         if (pendingAsync is { } load)
         {
+            load.Advance();
             if (load.Error is { } e)
             {
                 pendingAsync = null;

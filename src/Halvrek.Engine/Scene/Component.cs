@@ -112,6 +112,9 @@ public abstract class Component
 
     protected SceneLoader Scenes => Engine.Scenes;
 
+    /// <summary>Stored templates and assets by resource name; an unregistered name is an error that names it.</summary>
+    protected ResourceCatalog Resources => Engine.Resources;
+
     protected InputSystem Input => Engine.Input;
 
     protected Screen Screen => Engine.Screen;

@@ -5,12 +5,18 @@ namespace Halvrek.Engine.Scene;
 public sealed class ResourceCatalog
 {
     readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
+    readonly List<string> names = [];
 
     public ResourceCatalog Add(string name, object asset)
     {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (!entries.ContainsKey(name)) names.Add(name);
         entries[name] = asset;
         return this;
     }
+
+    /// <summary>Resource names in the order they were added.</summary>
+    public IReadOnlyList<string> Names => names;
 
     public ResourceCatalog Add(Template template) => Add(template.Name, template);
 

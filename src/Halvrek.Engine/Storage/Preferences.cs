@@ -1,22 +1,45 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Halvrek.Engine.Services;
 
 namespace Halvrek.Engine.Storage;
 
 /// <summary>
 /// The persistent preferences store: 32-bit integers and strings under case-sensitive keys.
-/// A missing key reads 0 or "". Every write is visible at once and is on disk when the call
-/// returns: the whole store is written to a temporary file, flushed, and renamed over the old
-/// file, so a crash at any moment leaves either the old or the new store, never a torn one.
+/// A missing key reads 0 or "". Every change is visible at once in memory; the file follows at the
+/// end of the frame (the engine writes a frame's changes in one go, so a burst of writes costs one
+/// file write) or at once on <see cref="Flush"/>, which the host calls on the way out. The file is
+/// written whole to a temporary file, flushed, and renamed over the old file, so a crash at any
+/// moment leaves either the old or the new store, never a torn one.
+/// A write that fails (a read-only folder, a full disk, a directory where the file should be) never
+/// throws: the values stay in memory, one warning goes out per kind of failure, and the next change
+/// or flush tries again, writing everything unsaved as soon as writing works.
 /// A store without a file keeps its values in memory only (the headless host uses one).
 /// </summary>
 public sealed class Preferences
 {
+    // Longest list of dropped keys a warning spells out.
+    const int DroppedKeysNamed = 20;
+
+    // Bytes of JSON gathered before they go to the file.
+    const int WriteChunk = 1 << 16;
+
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly string? path;
     readonly Log? log;
+
+    // Changes and writes are serialised so that Flush may come from another thread (a signal
+    // handler) while the game runs; reads take no lock, as only the game's thread changes values.
+    readonly Lock gate = new();
+
+    // Kinds of write failure already reported since the last good write.
+    readonly HashSet<(Type, int)> failuresReported = [];
+
+    string[]? sortedKeys;
+    bool unsaved;
+    bool writeDue;
 
     Preferences(string? path, Log? log)
     {
@@ -27,8 +50,10 @@ public sealed class Preferences
 
     public static Preferences InMemory() => new(null, null);
 
-    /// <summary>A store kept in <paramref name="path"/>; a corrupt or unreadable file is moved
-    /// aside with a timestamp, a warning goes to <paramref name="log"/>, and the store starts empty.</summary>
+    /// <summary>A store kept in <paramref name="path"/>. Keys whose values are neither 32-bit
+    /// integers nor strings are dropped, as is whatever follows a malformed spot; the rest is kept.
+    /// The original file is then copied aside with a timestamp, a warning naming the dropped keys goes
+    /// to <paramref name="log"/>, and the file is rewritten with what was kept.</summary>
     public static Preferences AtPath(string path, Log? log = null) => new(Path.GetFullPath(path), log);
 
     /// <summary>The store in the user's configuration directory: $XDG_CONFIG_HOME, else ~/.config,
@@ -44,85 +69,231 @@ public sealed class Preferences
 
     public string? FilePath => path;
 
+    /// <summary>Some values are not in the file yet: the frame has not ended, or the last write failed.</summary>
+    public bool HasUnsavedChanges => unsaved;
+
+    /// <summary>How many times this store has replaced its file, for tools and benchmarks.</summary>
+    public int FileWrites { get; private set; }
+
     public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? i : 0;
 
     public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void SetInt(string key, int value)
-    {
-        values[key] = value;
-        Save();
-    }
+    public void SetInt(string key, int value) => Set(key, value);
 
-    public void SetString(string key, string value)
-    {
-        values[key] = value ?? "";
-        Save();
-    }
+    public void SetString(string key, string value) => Set(key, value ?? "");
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Save();
+        lock (gate)
+        {
+            if (!values.Remove(key)) return;
+            sortedKeys = null;
+            Changed();
+        }
     }
 
     public void DeleteAll()
     {
-        values.Clear();
-        Save();
+        lock (gate)
+        {
+            values.Clear();
+            sortedKeys = null;
+            Changed();
+        }
     }
 
     /// <summary>Keys in ordinal order, for tools and tests.</summary>
-    public IEnumerable<string> Keys => values.Keys.Order(StringComparer.Ordinal);
+    public IEnumerable<string> Keys
+    {
+        get { lock (gate) return Array.AsReadOnly(SortedKeys()); }
+    }
 
-    static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    /// <summary>Writes every unsaved value now; true when the file holds them all afterwards (always
+    /// true for a store without a file). Safe to call from any thread.</summary>
+    public bool Flush()
+    {
+        lock (gate) return !unsaved || Write();
+    }
 
-    void Save()
+    /// <summary>Writes the changes made since the last attempt, if any: once a frame from the engine.
+    /// After a failed write this waits for the next change, so a broken disk costs no work per frame.</summary>
+    internal void WritePending()
+    {
+        lock (gate)
+        {
+            if (writeDue) Write();
+        }
+    }
+
+    void Set(string key, object value)
+    {
+        lock (gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+            slot = value;
+            if (!existed) sortedKeys = null;
+            Changed();
+        }
+    }
+
+    void Changed()
     {
         if (path is null) return;
-        var doc = new JsonObject();
-        foreach (var key in Keys)
-            doc[key] = values[key] switch { int i => JsonValue.Create(i), var s => JsonValue.Create((string)s) };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, writeOptions);
+        unsaved = true;
+        writeDue = true;
+    }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    string[] SortedKeys() => sortedKeys ??= [.. values.Keys.Order(StringComparer.Ordinal)];
+
+    static readonly JsonWriterOptions writeOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>Replaces the file with the whole store; on failure keeps everything unsaved and
+    /// reports the failure once per kind. Called under the lock.</summary>
+    bool Write()
+    {
+        writeDue = false;
+        if (path is null) return true;
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: WriteChunk))
+            {
+                using (var writer = new Utf8JsonWriter(stream, writeOptions))
+                {
+                    writer.WriteStartObject();
+                    foreach (var key in SortedKeys())
+                    {
+                        if (values[key] is int i) writer.WriteNumber(key, i);
+                        else writer.WriteString(key, (string)values[key]);
+                        // The writer keeps everything until flushed; hand it on in small pieces.
+                        if (writer.BytesPending > WriteChunk) writer.Flush();
+                    }
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            if (failuresReported.Add((e.GetType(), e.HResult)))
+                log?.Warning($"The preferences could not be written to {path} ({e.Message}); play goes on with the values kept in memory, and the next change tries again.");
+            return false;
+        }
+        unsaved = false;
+        FileWrites++;
+        if (failuresReported.Count > 0)
+        {
+            failuresReported.Clear();
+            log?.Info($"The preferences are written to {path} again.");
+        }
+        return true;
     }
 
     void ReadFile(string file)
     {
-        if (!File.Exists(file)) return;
+        byte[] bytes;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(file)) as JsonObject
-                ?? throw new JsonException("the file does not hold a JSON object");
-            foreach (var (key, value) in node)
-            {
-                values[key] = value?.GetValueKind() switch
-                {
-                    JsonValueKind.Number => value.GetValue<int>(),
-                    JsonValueKind.String => value.GetValue<string>(),
-                    _ => throw new JsonException($"the value of \"{key}\" is neither a 32-bit integer nor a string"),
-                };
-            }
+            if (!File.Exists(file)) return;
+            bytes = File.ReadAllBytes(file);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
             MoveAside(file, e);
+            return;
         }
+
+        var bad = new List<string>();
+        string? malformed = Parse(bytes, bad);
+        var dropped = bad.Distinct().Where(k => !values.ContainsKey(k)).ToList();
+        if (malformed is null && dropped.Count == 0) return;
+
+        // Keep the original for whoever wants to look at it, then make the file match what was kept.
+        var aside = AsideName(file);
+        string where;
+        bool copied = false;
+        try
+        {
+            File.Copy(file, aside, overwrite: true);
+            copied = true;
+            where = $"the original was copied to {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            where = $"the original could not be copied aside ({e.Message}) and stays in place until the next change";
+        }
+        var what = new StringBuilder($"The preferences file {file} ");
+        if (malformed is not null) what.Append($"could not be read past a malformed spot ({malformed})");
+        if (malformed is not null && dropped.Count > 0) what.Append(", and ");
+        if (dropped.Count > 0)
+        {
+            what.Append("held values that are neither 32-bit integers nor strings under ");
+            what.Append(string.Join(", ", dropped.Take(DroppedKeysNamed).Select(k => $"\"{k}\"")));
+            if (dropped.Count > DroppedKeysNamed) what.Append($" and {dropped.Count - DroppedKeysNamed} more keys");
+        }
+        what.Append(values.Count switch { 0 => "; play starts with empty preferences", 1 => "; the one other key was kept", int n => $"; the {n} other keys were kept" });
+        what.Append($", and {where}.");
+        log?.Warning(what.ToString());
+
+        if (!copied) return;
+        unsaved = true;
+        Flush();
+    }
+
+    /// <summary>Reads every key whose value is a 32-bit integer or a string; the names of the others
+    /// go to <paramref name="dropped"/>. Returns what stopped the reading early, or null.</summary>
+    string? Parse(ReadOnlySpan<byte> bytes, List<string> dropped)
+    {
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        var reader = new Utf8JsonReader(bytes);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "the file does not hold a JSON object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                reader.Read();
+                object? value = reader.TokenType switch
+                {
+                    JsonTokenType.Number => reader.TryGetInt32(out int i) ? i : null,
+                    JsonTokenType.String => ReadString(ref reader),
+                    _ => null,
+                };
+                reader.Skip();
+                // A key given twice takes its last value, as a JSON reader would.
+                if (value is null)
+                {
+                    values.Remove(key);
+                    dropped.Add(key);
+                }
+                else values[key] = value;
+            }
+            // Anything after the closing brace but white space is malformed too.
+            if (reader.Read()) return "there is more after the end of the object";
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return e.Message;
+        }
+    }
+
+    static string? ReadString(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     void MoveAside(string file, Exception reason)
     {
-        var aside = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        var aside = AsideName(file);
         try
         {
             File.Move(file, aside, overwrite: true);
@@ -133,4 +304,6 @@ public sealed class Preferences
             log?.Warning($"The preferences file {file} could not be read ({reason.Message}) nor moved aside ({e.Message}); play starts with empty preferences.");
         }
     }
+
+    static string AsideName(string file) => $"{file}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
 }

@@ -15,6 +15,7 @@ public sealed class Scheduler
     readonly GameEngine engine;
     readonly PriorityQueue<TimerEntry, (double Due, long Order)> queue = new();
     readonly List<TimerEntry> due = [];
+    readonly List<(Type Component, string Operation)> unresolved = [];
     long order;
 
     internal Scheduler(GameEngine engine) => this.engine = engine;
@@ -22,9 +23,15 @@ public sealed class Scheduler
     /// <summary>Calls waiting to run, cancelled ones included until they are dropped.</summary>
     internal int QueuedCount => queue.Count;
 
+    /// <summary>Calls scheduled by a name their component has no operation for (each component
+    /// type and name once); they run as no-ops. For content checks.</summary>
+    public IReadOnlyList<(Type Component, string Operation)> UnresolvedCalls => unresolved;
+
     internal void Schedule(Component owner, string operation, float delay, float interval)
     {
         if (owner.IsRemoved) return;
+        if (!Operations.Has(owner, operation) && !unresolved.Contains((owner.GetType(), operation)))
+            unresolved.Add((owner.GetType(), operation));
         var entry = new TimerEntry(owner, operation, engine.Time.GameTimePrecise + Math.Max(delay, 0f), interval);
         (owner.timers ??= []).Add(entry);
         queue.Enqueue(entry, (entry.Due, order++));

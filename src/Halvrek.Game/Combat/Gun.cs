@@ -39,8 +39,7 @@ public sealed class Gun : Component
     /// <summary>The camera's aim reaches this far.</summary>
     const float AimRange = 200f;
 
-    /// <summary>Layers 0 to 3.</summary>
-    const int AimMask = 15;
+    static readonly int AimMask = GameLayers.GunAimMask;
 
     protected override void OnCreated()
     {

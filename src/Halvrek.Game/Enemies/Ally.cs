@@ -1,3 +1,4 @@
+using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Scene;
 using Halvrek.Game.Combat;
 
@@ -13,5 +14,6 @@ public class Ally : Entity
     /// <summary>The current target.</summary>
     public Transform? attackTarget;
 
-    internal static void ResetStatics() => droneHealth = 0f;
+    [ResetsStatics]
+    static void ResetStatics() => droneHealth = 0f;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Scene;
 
 namespace Halvrek.Game.Flow;
@@ -14,7 +15,8 @@ public static class Fade
     /// <summary>Offset added to every light that carries a brightness component (0 to 0.6).</summary>
     public static float brightness;
 
-    internal static void Reset()
+    [ResetsStatics]
+    static void Reset()
     {
         alphaVal = 0f;
         brightness = 0f;

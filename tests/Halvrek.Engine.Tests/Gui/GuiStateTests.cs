@@ -43,6 +43,8 @@ public class GuiStateTests
         Assert.Same(host.Engine.Gui.DefaultSkin.Box.Name, other.StyleName);
         Assert.Equal(Color.White, other.Color);
         Assert.True(other.Transform.IsIdentity);
+        // Asked for by name in a skin without it, over two frames: noted once.
+        Assert.Equal([(host.Engine.Gui.DefaultSkin.ToString(), "before", typeof(GuiProbe))], host.Engine.Gui.MissingStyles);
     }
 
     [Fact]

@@ -11,6 +11,9 @@ namespace Halvrek.Engine.Tests.Navigation;
 
 public class AgentTests
 {
+    /// <summary>The layer the doorway scene's rooms and surface use.</summary>
+    const int RoomLayer = 8;
+
     /// <summary>One open room, 20 × 10; walkable from 0.6 to 19.4 along X.</summary>
     static (HeadlessHost Host, NavSurface Surface) Hall()
     {
@@ -281,7 +284,7 @@ public class AgentTests
         // Two rooms built from box colliders; the doorway holds a trigger volume and a door leaf,
         // both named with "Door", and the surface bakes from the colliders.
         var host = Host();
-        static SceneObject Solid(string name, Vector3 at, Vector3 size, bool trigger = false, int layer = 8)
+        static SceneObject Solid(string name, Vector3 at, Vector3 size, bool trigger = false, int layer = RoomLayer)
         {
             var o = new SceneObject(name) { Layer = layer }.Add(new BoxCollider { Size = size, IsTrigger = trigger });
             o.Transform.Position = at;
@@ -303,7 +306,7 @@ public class AgentTests
         var recorder = new HitRecorder();
         doorway.Add(recorder);
         level.AddChild(doorway).AddChild(Solid("Door", new Vector3(10, 1.2f, 5), new Vector3(0.1f, 2.4f, 1.4f)));
-        var surface = new NavSurface { LayerMask = Layers.Mask(8) };
+        var surface = new NavSurface { LayerMask = Layers.Mask(RoomLayer) };
         level.Add(surface);
         host.Spawn(level);
         surface.Bake();

@@ -190,11 +190,11 @@ public class BakeTests
         var g = Room(0, 0, 10, 10);
         g.AddBox(new Vector3(5, 0.5f, 5), new Vector3(2, 0.5f, 2), layer: 3);
         float withCrate = NavMesh.Bake(g).GetSurfaceArea();
-        float without = NavMesh.Bake(g, new NavBakeSettings { LayerMask = ~Layers.Mask(3) }).GetSurfaceArea();
+        float without = NavMesh.Bake(g, new NavBakeSettings { LayerMask = Layers.AllBut(3) }).GetSurfaceArea();
         // The crate blocks 4.8 × 4.8 of the floor, and its top is a floor of 3.2 × 3.2 of its own.
         Assert.Equal(8.8f * 8.8f - 4.8f * 4.8f + 3.2f * 3.2f, withCrate, 0.05f);
         Assert.Equal(8.8f * 8.8f, without, 0.05f);
-        Assert.Equal(9.2f * 9.2f, NavMesh.Bake(g, new NavBakeSettings { LayerMask = ~Layers.Mask(3), AgentRadius = 0.2f }).GetSurfaceArea(), 0.05f);
+        Assert.Equal(9.2f * 9.2f, NavMesh.Bake(g, new NavBakeSettings { LayerMask = Layers.AllBut(3), AgentRadius = 0.2f }).GetSurfaceArea(), 0.05f);
         Assert.Throws<ArgumentException>(() => NavMesh.Bake(g, new NavBakeSettings { AgentRadius = -1f }));
         Assert.Equal(0, NavMesh.Bake(new NavGeometry()).TriangleCount);
     }

@@ -8,6 +8,9 @@ namespace Halvrek.Engine.Tests.Navigation;
 
 public class CollectionTests
 {
+    /// <summary>The layer the collection takes; 3 is left out.</summary>
+    const int Baked = 8;
+
     static SceneObject At(SceneObject o, Vector3 position, Quaternion? rotation = null)
     {
         o.Transform.Position = position;
@@ -20,22 +23,22 @@ public class CollectionTests
     {
         var host = Host();
         var turn = Rotations.Euler(0, 30, 0);
-        var scaled = At(new SceneObject("Wall") { Layer = 8 }.Add(new BoxCollider { Size = new Vector3(2, 3, 0.2f), Center = new Vector3(0, 1.5f, 0) }), new Vector3(5, 0, 5), turn);
+        var scaled = At(new SceneObject("Wall") { Layer = Baked }.Add(new BoxCollider { Size = new Vector3(2, 3, 0.2f), Center = new Vector3(0, 1.5f, 0) }), new Vector3(5, 0, 5), turn);
         scaled.Transform.LocalScale = new Vector3(2, 1, 1);
         host.Spawn(scaled);
-        host.Spawn(At(new SceneObject("Doorway Door Trigger") { Layer = 8 }.Add(new BoxCollider { Size = new Vector3(1, 2, 1), IsTrigger = true }), new Vector3(1, 1, 1)));
-        host.Spawn(At(new SceneObject("Pickup zone") { Layer = 8 }.Add(new BoxCollider { IsTrigger = true }), new Vector3(2, 0, 2)));
-        host.Spawn(At(new SceneObject("Door") { Layer = 8 }.Add(new BoxCollider()), new Vector3(3, 0, 3)));
-        host.Spawn(At(new SceneObject("Crate") { Layer = 8 }.Add(new BoxCollider(), new RigidBody()), new Vector3(4, 5, 4)));
-        host.Spawn(At(new SceneObject("Lift") { Layer = 8 }.Add(new BoxCollider(), new RigidBody { IsKinematic = true }), new Vector3(6, 0, 6)));
-        host.Spawn(At(new SceneObject("Bug") { Layer = 8 }.Add(new NavAgent()).AddChild(new SceneObject("Body").Add(new CapsuleCollider())), new Vector3(7, 0, 7)));
-        host.Spawn(At(new SceneObject("Player") { Layer = 8 }.Add(new CharacterController()), new Vector3(8, 0, 8)));
+        host.Spawn(At(new SceneObject("Doorway Door Trigger") { Layer = Baked }.Add(new BoxCollider { Size = new Vector3(1, 2, 1), IsTrigger = true }), new Vector3(1, 1, 1)));
+        host.Spawn(At(new SceneObject("Pickup zone") { Layer = Baked }.Add(new BoxCollider { IsTrigger = true }), new Vector3(2, 0, 2)));
+        host.Spawn(At(new SceneObject("Door") { Layer = Baked }.Add(new BoxCollider()), new Vector3(3, 0, 3)));
+        host.Spawn(At(new SceneObject("Crate") { Layer = Baked }.Add(new BoxCollider(), new RigidBody()), new Vector3(4, 5, 4)));
+        host.Spawn(At(new SceneObject("Lift") { Layer = Baked }.Add(new BoxCollider(), new RigidBody { IsKinematic = true }), new Vector3(6, 0, 6)));
+        host.Spawn(At(new SceneObject("Bug") { Layer = Baked }.Add(new NavAgent()).AddChild(new SceneObject("Body").Add(new CapsuleCollider())), new Vector3(7, 0, 7)));
+        host.Spawn(At(new SceneObject("Player") { Layer = Baked }.Add(new CharacterController()), new Vector3(8, 0, 8)));
         host.Spawn(At(new SceneObject("Other layer") { Layer = 3 }.Add(new BoxCollider()), new Vector3(9, 0, 9)));
-        host.Spawn(At(new SceneObject("Switched off") { Layer = 8 }.Add(new BoxCollider { Enabled = false }), new Vector3(10, 0, 10)));
-        host.Spawn(At(new SceneObject("Barrel") { Layer = 8 }.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.2f, Axis = CapsuleAxis.Y }), new Vector3(11, 0.6f, 11)));
-        host.Spawn(At(new SceneObject("Ramp") { Layer = 8 }.Add(new MeshCollider { Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 1)], Triangles = [0, 2, 1] }), new Vector3(12, 0, 12), turn));
+        host.Spawn(At(new SceneObject("Switched off") { Layer = Baked }.Add(new BoxCollider { Enabled = false }), new Vector3(10, 0, 10)));
+        host.Spawn(At(new SceneObject("Barrel") { Layer = Baked }.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.2f, Axis = CapsuleAxis.Y }), new Vector3(11, 0.6f, 11)));
+        host.Spawn(At(new SceneObject("Ramp") { Layer = Baked }.Add(new MeshCollider { Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 1)], Triangles = [0, 2, 1] }), new Vector3(12, 0, 12), turn));
 
-        var geometry = NavCollection.FromColliders(host.Graph.FindAll<Collider>(), ~Layers.Mask(3));
+        var geometry = NavCollection.FromColliders(host.Graph.FindAll<Collider>(), Layers.AllBut(3));
 
         Assert.Equal(4, geometry.Boxes.Count);
         var wall = geometry.Boxes[0];

@@ -29,9 +29,9 @@ public class RayCastTests
         { "triggers left out by the call", "Wall", 4.5f, All, float.PositiveInfinity, false, true, 0f },
         { "triggers left out by the setting", "Wall", 4.5f, All, float.PositiveInfinity, null, false, 0f },
         { "call overrides the setting", "Zone", 2.5f, All, float.PositiveInfinity, true, false, 0f },
-        { "mask skips layers 1 and 3", "Far", 7.5f, ~((1 << 1) | (1 << 3)), float.PositiveInfinity, null, true, 0f },
-        { "mask of layer 2 only", "Far", 7.5f, 1 << 2, float.PositiveInfinity, null, true, 0f },
-        { "mask with none of them", null, 0f, ~((1 << 1) | (1 << 2) | (1 << 3)), float.PositiveInfinity, null, true, 0f },
+        { "mask skips layers 1 and 3", "Far", 7.5f, Layers.AllBut(1, 3), float.PositiveInfinity, null, true, 0f },
+        { "mask of layer 2 only", "Far", 7.5f, Layers.Mask(2), float.PositiveInfinity, null, true, 0f },
+        { "mask with none of them", null, 0f, Layers.AllBut(1, 2, 3), float.PositiveInfinity, null, true, 0f },
         { "every layer but 2, no triggers", "Wall", 4.5f, ~(1 << 2), float.PositiveInfinity, false, true, 0f },
         { "length reaches the face exactly", "Wall", 4.5f, All, 4.5f, false, true, 0f },
         { "length stops short of the face", null, 0f, All, 4.49f, false, true, 0f },
@@ -119,9 +119,9 @@ public class RayCastTests
         Assert.Equal(6.5f, Hit(), 3);
 
         var panel = rig.FindChild("Panel")!;
-        panel.Layer = 2;
-        Assert.False(physics.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, ~(1 << 2)));
-        panel.Layer = 0;
+        panel.Layer = Layers.IgnoreRaycast;
+        Assert.False(physics.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, Layers.AllBut(Layers.IgnoreRaycast)));
+        panel.Layer = Layers.Default;
         Assert.Equal(6.5f, Hit(), 3);
 
         rig.SetActive(false);

@@ -126,12 +126,9 @@ public class AdsTests
         Assert.DoesNotContain(host.GuiButtons, b => b.StyleName == "AdClose");
 
         host.StepSeconds(3f);
-        var close = Assert.Single(host.GuiButtons, b => b.StyleName == "AdClose");
-        var tap = new System.Numerics.Vector2(close.TapPoint.X, host.Engine.Screen.Height - close.TapPoint.Y);
-        host.Input.Touch(0, tap, TouchPhase.Began);
+        Assert.Single(host.GuiButtons, b => b.StyleName == "AdClose");
+        host.TapButton("AdClose");
         host.Step();
-        host.Input.Touch(0, tap, TouchPhase.Ended);
-        host.Step(2);
         Assert.Null(local.Showing);
         Assert.DoesNotContain(host.GuiDraws, d => d.StyleName == "AdPage");
     }

@@ -5,6 +5,7 @@ using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Scene;
+using Halvrek.Game;
 using Halvrek.Game.Combat;
 using Halvrek.Game.Enemies;
 using Halvrek.Game.Player;
@@ -236,6 +237,8 @@ public class GunTests
     [InlineData(50f, 0, true)]
     [InlineData(250f, 0, false)]
     [InlineData(50f, 4, false)]
+    [InlineData(50f, GameLayers.Rooms, false)]
+    [InlineData(50f, GameLayers.Bodies, false)]
     public void The_aim_goes_to_what_the_view_hits_within_200_units_on_layers_0_to_3(float distance, int layer, bool aimsAtHit)
     {
         var host = Host();

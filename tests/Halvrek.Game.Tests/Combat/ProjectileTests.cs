@@ -5,6 +5,7 @@ using Halvrek.Engine.Loading;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Scene;
 using Halvrek.Engine.Timing;
+using Halvrek.Game;
 using Halvrek.Game.Combat;
 
 namespace Halvrek.Game.Tests.Combat;
@@ -28,8 +29,8 @@ public class ProjectileTests
     }
 
     [Theory]
-    [InlineData("Player")]
-    [InlineData("Enemy")]
+    [InlineData(GameTags.Player)]
+    [InlineData(GameTags.Enemy)]
     public void A_projectile_damages_an_entity_of_either_side_leaves_its_effect_and_goes(string side)
     {
         var host = Host();
@@ -62,7 +63,7 @@ public class ProjectileTests
     public void A_damage_volume_spares_its_own_side_and_hurts_each_entering_enemy_once_per_entry()
     {
         var host = Host();
-        var bug = new SceneObject("Bug") { Tag = "Enemy" };
+        var bug = new SceneObject("Bug") { Tag = GameTags.Enemy };
         var claw = new SceneObject("Claw").Add(new SphereCollider { Radius = 1f, IsTrigger = true }, new DamageOther { damage = 2f });
         bug.AddChild(claw);
         var self = new Entity();
@@ -71,7 +72,7 @@ public class ProjectileTests
         Entity Walker(string name, float x)
         {
             var e = new Entity();
-            Place(host, new SceneObject(name) { Tag = "Player" }.Add(new SphereCollider { Radius = 0.3f }, new RigidBody { IsKinematic = true }, e), new Vector3(x, 0, 0));
+            Place(host, new SceneObject(name) { Tag = GameTags.Player }.Add(new SphereCollider { Radius = 0.3f }, new RigidBody { IsKinematic = true }, e), new Vector3(x, 0, 0));
             return e;
         }
         var a = Walker("A", 10);
@@ -96,10 +97,10 @@ public class ProjectileTests
     public void A_rail_gun_slug_passes_on_and_goes_after_6_s_while_a_plain_volume_stays()
     {
         var host = Host();
-        var slug = Place(host, new SceneObject("Slug") { Tag = "Player" }.Add(new SphereCollider { Radius = 0.2f, IsTrigger = true }, new RigidBody { AffectedByGravity = false }, new DamageOther { damage = 4f, railGunBullet = true }), Vector3.Zero);
+        var slug = Place(host, new SceneObject("Slug") { Tag = GameTags.Player }.Add(new SphereCollider { Radius = 0.2f, IsTrigger = true }, new RigidBody { AffectedByGravity = false }, new DamageOther { damage = 4f, railGunBullet = true }), Vector3.Zero);
         var plain = Place(host, new SceneObject("Volume").Add(new SphereCollider { Radius = 0.2f, IsTrigger = true }, new DamageOther()), new Vector3(0, 50, 0));
         var target = new Entity();
-        Place(host, new SceneObject("Target") { Tag = "Enemy" }.Add(new BoxCollider { Size = Vector3.One }, target), new Vector3(0, 0, 3));
+        Place(host, new SceneObject("Target") { Tag = GameTags.Enemy }.Add(new BoxCollider { Size = Vector3.One }, target), new Vector3(0, 0, 3));
         slug.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 10);
         host.StepSeconds(1f);
         Assert.Equal(6f, target.health);
@@ -120,7 +121,7 @@ public class ProjectileTests
         var host = Host();
         Place(host, new SceneObject("Floor").Add(new BoxCollider { Size = new Vector3(20, 1, 20) }), new Vector3(0, -0.5f, 0));
         var target = new Entity { maxHealth = 30f };
-        Place(host, new SceneObject("Target") { Tag = "Enemy" }.Add(new BoxCollider { Size = new Vector3(1, 2, 1) }, target), new Vector3(1.5f, 1, 0));
+        Place(host, new SceneObject("Target") { Tag = GameTags.Enemy }.Add(new BoxCollider { Size = new Vector3(1, 2, 1) }, target), new Vector3(1.5f, 1, 0));
         var grenade = host.Engine.Clone(CombatTemplates.GrenadeBody, new Vector3(0, 2, 0), Quaternion.Identity);
         Assert.True(host.StepUntil(() => !grenade.IsAlive(), 200));
         Assert.InRange(grenade.Transform.Position.Y, 0f, 0.3f);

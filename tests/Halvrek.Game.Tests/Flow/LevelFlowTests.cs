@@ -17,7 +17,7 @@ public class LevelFlowTests
             host.Step();
             var fade = host.Graph.FindFirst<FadeGUI>()!;
             Assert.True(fade.loading);
-            Assert.True(host.StepUntilLoaded(() => host.Engine.Scenes.ActiveName == scene), $"did not reach {scene}");
+            Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == scene), $"did not reach {scene}");
             host.Step();
             Assert.Equal(1f, Fade.alphaVal);
             Assert.Equal(0f, host.Engine.Sound.ListenerVolume);

@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Halvrek.Desktop;
+using Halvrek.Engine.Services;
+
+namespace Halvrek.Desktop.Tests;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("halvrek-desktop-").FullName;
+    readonly List<string> warnings = [];
+    string FilePath => Path.Combine(dir, "desktop.json");
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    Log Log => new((level, text) => warnings.Add($"{level}: {text}"));
+
+    DesktopSettings LoadText(string text)
+    {
+        File.WriteAllText(FilePath, text);
+        return DesktopSettings.Load(FilePath, Log);
+    }
+
+    /// <summary>A setting as text: a property by name, or "Bindings.Action" as its inputs joined by commas.</summary>
+    static string Read(DesktopSettings settings, string name) =>
+        name.StartsWith("Bindings.", StringComparison.Ordinal)
+            ? string.Join(",", settings.Bindings[name["Bindings.".Length..]])
+            : Convert.ToString(typeof(DesktopSettings).GetProperty(name)!.GetValue(settings), CultureInfo.InvariantCulture)!;
+
+    // expected: settings read afterwards ("Name=value; ..."); warned: the settings named, one warning each.
+    [Theory]
+    [InlineData("{\"WindowWidth\": 0, \"WindowHeight\": -5, \"FrameCap\": 120}", "WindowWidth=640; WindowHeight=360; FrameCap=120", "WindowWidth WindowHeight")]
+    [InlineData("{\"WindowWidth\": 100000, \"WindowHeight\": 1e12}", "WindowWidth=16384; WindowHeight=16384", "WindowWidth WindowHeight")]
+    [InlineData("{\"WindowWidth\": \"wide\", \"WindowHeight\": 1000.5, \"Quality\": 2}", "WindowWidth=1280; WindowHeight=720; Quality=2", "WindowWidth WindowHeight")]
+    [InlineData("{\"WindowWidth\": 1600, \"WindowHeight\": 900.0}", "WindowWidth=1600; WindowHeight=900", "")]
+    [InlineData("{\"FrameCap\": -5, \"Quality\": 7, \"MouseSensitivity\": 0, \"InvertY\": true}", "FrameCap=240; Quality=0; MouseSensitivity=1; InvertY=True", "FrameCap Quality MouseSensitivity")]
+    [InlineData("{\"FrameCap\": \"60\", \"Quality\": 1.5, \"MouseSensitivity\": 1e60, \"VSync\": false}", "FrameCap=240; Quality=0; MouseSensitivity=1; VSync=False", "FrameCap Quality MouseSensitivity")]
+    [InlineData("{\"VSync\": \"yes\", \"InvertY\": 1, \"Fullscreen\": null, \"MouseSensitivity\": 2.5}", "VSync=True; InvertY=False; Fullscreen=False; MouseSensitivity=2.5", "VSync InvertY Fullscreen")]
+    [InlineData("{\"Bindings\": {\"Fire\": [\"Mouse4\"], \"Grenade\": [\"Q\"]}}", "Bindings.Fire=MouseLeft,PadRT; Bindings.Grenade=Q; Bindings.Help=H,PadY", "Bindings.Fire")]
+    [InlineData("{\"Bindings\": {\"Grenade\": [], \"Help\": [\"J\", \"Bogus\", 5]}}", "Bindings.Grenade=G,PadLB; Bindings.Help=J", "Bindings.Grenade Bindings.Help")]
+    [InlineData("{\"Bindings\": {\"Interact\": \"E\", \"Pause\": null, \"Melee\": [\"LeftShift+F\"]}}", "Bindings.Interact=E,PadX; Bindings.Pause=Escape,PadStart; Bindings.Melee=LeftShift+F", "Bindings.Interact Bindings.Pause")]
+    [InlineData("{\"Bindings\": [\"W\"], \"Quality\": 1}", "Bindings.MoveForward=W,Up,PadUp; Quality=1", "Bindings")]
+    [InlineData("{\"Quality\": 1, \"Quality\": 2}", "Quality=2", "")]
+    public void Each_bad_setting_takes_its_default_or_is_clamped_with_one_warning_and_the_rest_is_kept(string content, string expected, string warned)
+    {
+        var settings = LoadText(content);
+
+        foreach (var pair in expected.Split(';', StringSplitOptions.TrimEntries))
+        {
+            var (name, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            Assert.Equal(value, Read(settings, name));
+        }
+        var names = warned.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(names.Length, warnings.Count);
+        foreach (var name in names) Assert.Single(warnings, w => w.StartsWith("Warning:") && w.Contains($" {name} "));
+        Assert.Equal([FilePath], Directory.GetFiles(dir));
+    }
+
+    [Theory]
+    [InlineData("null", "null")]
+    [InlineData("", "empty")]
+    [InlineData(" \n", "empty")]
+    [InlineData("[1, 2]", "a list")]
+    [InlineData("42", "42")]
+    [InlineData("{\"WindowWidth\": 8", "")]
+    public void A_file_that_is_not_an_object_of_settings_is_moved_aside_and_says_what_it_held(string content, string said)
+    {
+        var settings = LoadText(content);
+
+        Assert.Equal((1280, 720, 240), (settings.WindowWidth, settings.WindowHeight, settings.FrameCap));
+        Assert.Equal(DesktopBindings.DefaultTable(), settings.Bindings);
+        var warning = Assert.Single(warnings);
+        Assert.Contains(said, warning);
+        if (content == "null") Assert.DoesNotContain("empty", warning);
+        var aside = Assert.Single(Directory.GetFiles(dir, "desktop.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void Saving_keeps_the_keys_of_the_file_this_version_does_not_know()
+    {
+        var settings = LoadText("""
+            {
+              "WindowWidth": 1600,
+              "Theme": { "dark": true, "accent": [1, 2, 3] },
+              "Volume": 0.5,
+              "Bindings": { "Fire": ["MouseLeft"], "Jump": ["Space"] }
+            }
+            """);
+        Assert.Contains(warnings, w => w.Contains("Bindings.Jump"));
+        Assert.DoesNotContain("Jump", settings.Bindings.Keys);
+        settings.Quality = 2;
+        settings.Save(FilePath);
+
+        var saved = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("{ \"dark\": true, \"accent\": [1, 2, 3] }"), saved["Theme"]));
+        Assert.Equal(0.5, saved["Volume"]!.GetValue<double>());
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("[\"Space\"]"), saved["Bindings"]!["Jump"]));
+
+        warnings.Clear();
+        var again = DesktopSettings.Load(FilePath, Log);
+        Assert.Equal((1600, 2), (again.WindowWidth, again.Quality));
+        Assert.Equal(["MouseLeft"], again.Bindings[DesktopBindings.Fire]);
+        Assert.Equal(DesktopBindings.DefaultTable()[DesktopBindings.Melee], again.Bindings[DesktopBindings.Melee]);
+        Assert.Single(warnings, w => w.Contains("Bindings.Jump"));
+        Assert.Equal([FilePath], Directory.GetFiles(dir));
+    }
+
+    [Fact]
+    public void Saved_settings_read_back_without_a_warning_and_a_failed_save_leaves_no_temporary_file()
+    {
+        new DesktopSettings().Save(FilePath);
+        var loaded = DesktopSettings.Load(FilePath, Log);
+        Assert.Empty(warnings);
+        Assert.Equal((1280, 720, true, 240, 1f), (loaded.WindowWidth, loaded.WindowHeight, loaded.VSync, loaded.FrameCap, loaded.MouseSensitivity));
+        Assert.Equal(DesktopBindings.DefaultTable(), loaded.Bindings);
+
+        // A window the player shrank to nothing is saved at the least size.
+        loaded.WindowWidth = 1;
+        loaded.WindowHeight = 0;
+        loaded.Save(FilePath);
+        var shrunk = DesktopSettings.Load(FilePath, Log);
+        Assert.Equal((640, 360), (shrunk.WindowWidth, shrunk.WindowHeight));
+        Assert.Empty(warnings);
+
+        var blocked = Path.Combine(dir, "blocked.json");
+        Directory.CreateDirectory(blocked);
+        Assert.ThrowsAny<IOException>(() => loaded.Save(blocked));
+        Assert.False(File.Exists(blocked + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(3000, 2000, 1920, 1080, 1920, 1080)]
+    [InlineData(1280, 720, 800, 600, 800, 600)]
+    [InlineData(1280, 720, 600, 300, 600, 300)]
+    [InlineData(16384, 16384, 0, 0, 16384, 16384)]
+    public void The_saved_window_size_is_fitted_to_the_screen(int width, int height, int screenWidth, int screenHeight, int expectedWidth, int expectedHeight)
+    {
+        var settings = new DesktopSettings { WindowWidth = width, WindowHeight = height };
+        Assert.Equal((expectedWidth, expectedHeight), settings.WindowSizeOn(screenWidth, screenHeight));
+    }
+}
