@@ -1,4 +1,5 @@
 using Halvrek.Content.Combat;
+using Halvrek.Content.Flow;
 using Halvrek.Content.Scenes;
 using Halvrek.Engine.Loading;
 
@@ -6,8 +7,8 @@ using Halvrek.Engine.Loading;
 
 namespace Halvrek.Content;
 
-/// <summary>Registers every scene and stored resource of the game: each content folder registers
-/// its own.</summary>
+/// <summary>Registers every scene, stored resource and skin of the game: each content folder
+/// registers its own.</summary>
 public sealed class GameContent : IContentPackage
 {
     /// <summary>None yet: until the game's own first scene lands, the application opens in the
@@ -17,10 +18,11 @@ public sealed class GameContent : IContentPackage
     public void Register(ContentCatalogs catalogs)
     {
         CombatContent.Register(catalogs);
+        FlowContent.Register(catalogs);
         SceneContent.Register(catalogs);
     }
 
-    /// <summary>The game's scenes and stored resources alone (tests and tools).</summary>
+    /// <summary>The game's scenes, stored resources and skins alone (tests and tools).</summary>
     public static ContentCatalogs Catalogs()
     {
         var catalogs = new ContentCatalogs();

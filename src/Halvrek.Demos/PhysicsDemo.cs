@@ -25,50 +25,43 @@ public static class PhysicsDemo
     static readonly Material PadIdle = new("Pad") { Color = new Color(0.2f, 0.4f, 0.5f, 0.5f), Transparent = true };
     static readonly Material PadLit = new("Pad lit") { Color = new Color(0.3f, 1f, 0.6f, 0.6f), Emissive = new Color(0.1f, 0.5f, 0.25f), Transparent = true };
 
+    static readonly Mesh BodyBox = Shapes.Box("body box", new Vector3(0.8f));
+    static readonly Mesh BodyBall = Mesh.Sphere("body ball", 0.4f);
+    static readonly Mesh BodyCapsule = Shapes.Capsule("body capsule", 0.25f, 1f, sides: 10, rings: 3);
+
     static MeshRenderer Box(Vector3 size, Material m) => new() { Mesh = Mesh.Box("box", size, 0.5f), Material = m };
 
     public static void Build(SceneBuildContext scene)
     {
         scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.4f, 0.4f, 0.45f) }));
-        var sun = new SceneObject("Sun").Add(new Light { Type = LightType.Directional, Intensity = 0.9f });
-        sun.Transform.EulerAngles = new Vector3(55, 25, 0);
-        scene.Add(sun);
-        var eye = new SceneObject("Camera").Add(new Camera { FieldOfView = 60f, BackgroundColor = new Color(0.15f, 0.17f, 0.22f) });
-        eye.Transform.Position = new Vector3(0, 9, -14);
-        eye.Transform.LookAt(new Vector3(0, 0.5f, 2));
-        scene.Add(eye);
+        scene.Add(new SceneObject("Sun").Add(new Light { Type = LightType.Directional, Intensity = 0.9f }).Turned(55, 25, 0));
+        scene.Add(new SceneObject("Camera").Add(new Camera { FieldOfView = 60f, BackgroundColor = new Color(0.15f, 0.17f, 0.22f) })
+            .At(0, 9, -14).Facing(new Vector3(0, 0.5f, 2)));
 
-        scene.Add(At(new SceneObject("Floor").Add(new BoxCollider { Size = new Vector3(30f, 1f, 30f) }, Box(new Vector3(30f, 1f, 30f), Ground)), new Vector3(0f, -0.5f, 0f)));
-        scene.Add(At(new SceneObject("Step").Add(new BoxCollider { Size = new Vector3(4f, 0.25f, 3f) }, Box(new Vector3(4f, 0.25f, 3f), Concrete)), new Vector3(-6f, 0.125f, 4f)));
-        var ramp = new SceneObject("Ramp").Add(new BoxCollider { Size = new Vector3(4f, 0.2f, 8f) }, Box(new Vector3(4f, 0.2f, 8f), Concrete));
-        ramp.Transform.SetPositionAndRotation(new Vector3(6f, 1.3f, 4f), Rotations.Euler(-20f, 0f, 0f));
-        scene.Add(ramp);
+        scene.Add(new SceneObject("Floor").Add(new BoxCollider { Size = new Vector3(30f, 1f, 30f) }, Box(new Vector3(30f, 1f, 30f), Ground)).At(0f, -0.5f, 0f));
+        scene.Add(new SceneObject("Step").Add(new BoxCollider { Size = new Vector3(4f, 0.25f, 3f) }, Box(new Vector3(4f, 0.25f, 3f), Concrete)).At(-6f, 0.125f, 4f));
+        scene.Add(new SceneObject("Ramp").Add(new BoxCollider { Size = new Vector3(4f, 0.2f, 8f) }, Box(new Vector3(4f, 0.2f, 8f), Concrete))
+            .At(6f, 1.3f, 4f).Turned(-20f, 0f, 0f));
 
-        // A loose pile: boxes, balls and capsules dropped from a few metres.
+        // A loose pile: boxes, balls and capsules dropped from a few metres, all drawn with the same three meshes.
         for (int i = 0; i < 24; i++)
         {
             var paint = Paints[i % 3];
-            (Collider shape, Mesh look) = (i % 3) switch
+            var body = new SceneObject($"Body {i}").At((i % 4 - 1.5f) * 1.1f, 3f + i / 4 * 1.2f, -4f + (i % 2) * 0.3f);
+            scene.Add((i % 3) switch
             {
-                0 => ((Collider)new BoxCollider { Size = new Vector3(0.8f) }, Mesh.Box("body box", new Vector3(0.8f))),
-                1 => (new SphereCollider { Radius = 0.4f }, Mesh.Sphere("body ball", 0.4f)),
-                // A capsule along X, drawn as a rod of its length.
-                _ => (new CapsuleCollider { Radius = 0.25f, Height = 1f, Axis = CapsuleAxis.X }, Mesh.Box("body rod", new Vector3(1f, 0.5f, 0.5f))),
-            };
-            var position = new Vector3((i % 4 - 1.5f) * 1.1f, 3f + i / 4 * 1.2f, -4f + (i % 2) * 0.3f);
-            scene.Add(At(new SceneObject($"Body {i}").Add(shape, new RigidBody { Mass = 2f }, new MeshRenderer { Mesh = look, Material = paint }), position));
+                0 => body.Add(new BoxCollider { Size = new Vector3(0.8f) }, new RigidBody { Mass = 2f }, new MeshRenderer { Mesh = BodyBox, Material = paint }),
+                1 => body.Add(new SphereCollider { Radius = 0.4f }, new RigidBody { Mass = 2f }, new MeshRenderer { Mesh = BodyBall, Material = paint }),
+                // A capsule lying along X: the upright kit capsule on a child rolled onto its side.
+                _ => body.Add(new CapsuleCollider { Radius = 0.25f, Height = 1f, Axis = CapsuleAxis.X }, new RigidBody { Mass = 2f })
+                    .With(new SceneObject("Model").Add(new MeshRenderer { Mesh = BodyCapsule, Material = paint }).Turned(0f, 0f, 90f)),
+            });
         }
 
-        scene.Add(At(new SceneObject("Pad").Add(new BoxCollider { Size = new Vector3(2f, 0.5f, 2f), IsTrigger = true }, new Pad(),
-            new MeshRenderer { Mesh = Mesh.Box("pad", new Vector3(2f, 0.5f, 2f)), Material = PadIdle }), new Vector3(0f, 0.3f, 6f)));
-        scene.Add(At(new SceneObject("Capsule").Add(new CharacterController { Radius = 0.4f, Height = 1.8f }, new Walker { speed = 4f },
-            new MeshRenderer { Mesh = Mesh.Box("capsule", new Vector3(0.8f, 1.8f, 0.8f)), Material = new Material("Capsule") { Color = new Color(1f, 0.85f, 0.3f) } }), new Vector3(0f, 1f, 2f)));
-    }
-
-    static SceneObject At(SceneObject o, Vector3 position)
-    {
-        o.Transform.Position = position;
-        return o;
+        scene.Add(new SceneObject("Pad").Add(new BoxCollider { Size = new Vector3(2f, 0.5f, 2f), IsTrigger = true }, new Pad(),
+            new MeshRenderer { Mesh = Mesh.Box("pad", new Vector3(2f, 0.5f, 2f)), Material = PadIdle }).At(0f, 0.3f, 6f));
+        scene.Add(new SceneObject("Capsule").Add(new CharacterController { Radius = 0.4f, Height = 1.8f }, new Walker { speed = 4f },
+            new MeshRenderer { Mesh = Shapes.Capsule("capsule", 0.4f, 1.8f, sides: 10), Material = new Material("Capsule") { Color = new Color(1f, 0.85f, 0.3f) } }).At(0f, 1f, 2f));
     }
 
     sealed class Walker : Component

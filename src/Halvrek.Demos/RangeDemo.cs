@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvrek.Content.Combat;
+using Halvrek.Content.Kit;
 using Halvrek.Engine.Audio;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Physics;
@@ -22,6 +23,18 @@ public static class RangeDemo
     static readonly Material FallenPaint = new("Fallen") { Color = new Color(0.25f, 0.08f, 0.06f) };
     static readonly Material Concrete = new("Concrete") { Color = new Color(0.55f, 0.55f, 0.58f) };
     static readonly Material Sand = new("Sand") { Color = new Color(0.6f, 0.52f, 0.38f) };
+
+    static readonly Material Steel = new("Steel") { Color = new Color(0.35f, 0.37f, 0.4f) };
+
+    /// <summary>A target's look, made with the model kit once and built for every target: a stand,
+    /// a post, and a flat figure hinged at its foot, filling the target's collider from y = −0.9 to 0.9.</summary>
+    static readonly Part Figure = Part.Cylinder("Stand", 0.3f, 0.06f, Steel, PivotAt.Bottom, sides: 10).At(0f, -0.9f, 0f).With(
+        Part.Cylinder("Post", 0.035f, 0.34f, Steel, PivotAt.Bottom, sides: 6).At(0f, 0.06f, 0f).With(
+            Part.Extrude("Board", [
+                new(-0.4f, 0f), new(0.4f, 0f), new(0.4f, 0.75f), new(0.3f, 0.9f), new(0.12f, 0.95f), new(0.12f, 1.02f),
+                new(0.2f, 1.1f), new(0.2f, 1.3f), new(0.1f, 1.4f), new(-0.1f, 1.4f), new(-0.2f, 1.3f), new(-0.2f, 1.1f),
+                new(-0.12f, 1.02f), new(-0.12f, 0.95f), new(-0.3f, 0.9f), new(-0.4f, 0.75f)], 0.08f, TargetPaint, PivotAt.Bottom)
+                .At(0f, 0.34f, 0f)));
 
     static readonly Template Fallen = new("Fallen Target", () => new SceneObject("Fallen Target")
         .Add(new DestroyByTime { time = 10f })
@@ -50,10 +63,8 @@ public static class RangeDemo
         for (int i = 0; i < 8; i++)
         {
             var target = new Entity { maxHealth = 6f, deathPrefab = Fallen };
-            var o = new SceneObject($"Target {i}") { Tag = GameTags.Enemy }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target,
-                new MeshRenderer { Mesh = Mesh.Box("target", new Vector3(0.8f, 1.8f, 0.3f)), Material = TargetPaint });
-            o.Transform.Position = new Vector3(-7 + i * 2, 0.9f, 12 + i % 3 * 4);
-            scene.Add(o);
+            scene.Add(new SceneObject($"Target {i}") { Tag = GameTags.Enemy }.Add(new BoxCollider { Size = new Vector3(0.8f, 1.8f, 0.3f) }, target)
+                .At(-7 + i * 2, 0.9f, 12 + i % 3 * 4).With(Figure.Build()));
             targets.Add(target);
         }
 

@@ -6,8 +6,10 @@ namespace Halvrek.Desktop;
 
 /// <summary>
 /// Uploads engine meshes and textures to the GPU when they are first drawn (and again after they
-/// change or the texture quality changes), keeps the handles in their BackendData slots, and frees
-/// whatever has gone undrawn for a while, so scenes that are left behind release their memory.
+/// change or the texture quality changes), keeps the handles in tables of its own keyed by the
+/// engine object, and frees whatever has gone undrawn for a while, so scenes that are left behind
+/// release their memory. The meshes and textures themselves hold nothing of a backend, so one
+/// shared by many scenes, hosts or windows is uploaded once by each backend that draws it.
 /// </summary>
 sealed unsafe class GpuResources
 {
@@ -28,8 +30,8 @@ sealed unsafe class GpuResources
         public long LastUsed;
     }
 
-    readonly List<Engine.Rendering.Mesh> meshes = [];
-    readonly List<Engine.Rendering.Texture> textures = [];
+    readonly Dictionary<Engine.Rendering.Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Rendering.Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     long frame;
 
     public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -38,30 +40,34 @@ sealed unsafe class GpuResources
     {
         frame = number;
         if (number % 120 != 0) return;
-        Evict(meshes, m => m.BackendData is GpuMesh g && frame - g.LastUsed > EvictAfterFrames, m => Unload(m));
-        Evict(textures, t => t.BackendData is GpuTexture g && frame - g.LastUsed > EvictAfterFrames, t => Unload(t));
+        Evict(meshes, g => g.LastUsed, g => Raylib.UnloadMesh(g.Mesh));
+        Evict(textures, g => g.LastUsed, g => Raylib.UnloadTexture(g.Texture));
     }
 
-    static void Evict<T>(List<T> list, Func<T, bool> stale, Action<T> unload)
+    void Evict<TKey, TValue>(Dictionary<TKey, TValue> table, Func<TValue, long> lastUsed, Action<TValue> unload) where TKey : notnull
     {
-        for (int i = list.Count - 1; i >= 0; i--)
+        List<TKey>? stale = null;
+        foreach (var (key, held) in table)
+            if (frame - lastUsed(held) > EvictAfterFrames) (stale ??= []).Add(key);
+        if (stale is null) return;
+        foreach (var key in stale)
         {
-            if (!stale(list[i])) continue;
-            unload(list[i]);
-            list[i] = list[^1];
-            list.RemoveAt(list.Count - 1);
+            unload(table[key]);
+            table.Remove(key);
         }
     }
 
     public Raylib_cs.Mesh Mesh(Engine.Rendering.Mesh mesh)
     {
-        if (mesh.BackendData is GpuMesh g && g.Version == mesh.Version)
+        if (meshes.TryGetValue(mesh, out var g))
         {
-            g.LastUsed = frame;
-            return g.Mesh;
+            if (g.Version == mesh.Version)
+            {
+                g.LastUsed = frame;
+                return g.Mesh;
+            }
+            Raylib.UnloadMesh(g.Mesh); // also frees the CPU copies made with the Alloc helpers
         }
-        if (mesh.BackendData is GpuMesh) Unload(mesh);
-        else meshes.Add(mesh);
         var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
         m.AllocVertices();
         mesh.Positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
@@ -72,20 +78,22 @@ sealed unsafe class GpuResources
         m.AllocIndices();
         mesh.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
-        mesh.BackendData = new GpuMesh(m, mesh.Version) { LastUsed = frame };
+        meshes[mesh] = new GpuMesh(m, mesh.Version) { LastUsed = frame };
         return m;
     }
 
     public Texture2D Texture(Engine.Rendering.Texture? texture, Quality quality)
     {
         if (texture is null) return White;
-        if (texture.BackendData is GpuTexture g && g.Version == texture.Version && g.QualityVersion == quality.TextureVersion)
+        if (textures.TryGetValue(texture, out var g))
         {
-            g.LastUsed = frame;
-            return g.Texture;
+            if (g.Version == texture.Version && g.QualityVersion == quality.TextureVersion)
+            {
+                g.LastUsed = frame;
+                return g.Texture;
+            }
+            Raylib.UnloadTexture(g.Texture);
         }
-        if (texture.BackendData is GpuTexture) Unload(texture);
-        else textures.Add(texture);
 
         var (w, h, pixels) = TextureScaling.Reduce(texture, quality.TextureDivisor);
         int levels = texture.Filtered ? TextureScaling.MipLevels(w, h) : 1;
@@ -101,26 +109,14 @@ sealed unsafe class GpuResources
         if (texture.Filtered) Raylib.SetTextureFilter(t, quality.TextureLevel == Quality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         else Raylib.SetTextureFilter(t, TextureFilter.Point);
         Raylib.SetTextureWrap(t, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        texture.BackendData = new GpuTexture(t, texture.Version, quality.TextureVersion) { LastUsed = frame };
+        textures[texture] = new GpuTexture(t, texture.Version, quality.TextureVersion) { LastUsed = frame };
         return t;
-    }
-
-    static void Unload(Engine.Rendering.Mesh mesh)
-    {
-        if (mesh.BackendData is GpuMesh g) Raylib.UnloadMesh(g.Mesh); // also frees the CPU copies made with the Alloc helpers
-        mesh.BackendData = null;
-    }
-
-    static void Unload(Engine.Rendering.Texture texture)
-    {
-        if (texture.BackendData is GpuTexture g) Raylib.UnloadTexture(g.Texture);
-        texture.BackendData = null;
     }
 
     public void UnloadAll()
     {
-        foreach (var m in meshes) Unload(m);
-        foreach (var t in textures) Unload(t);
+        foreach (var g in meshes.Values) Raylib.UnloadMesh(g.Mesh);
+        foreach (var g in textures.Values) Raylib.UnloadTexture(g.Texture);
         meshes.Clear();
         textures.Clear();
     }

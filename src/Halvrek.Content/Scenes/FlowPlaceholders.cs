@@ -23,38 +23,48 @@ public static class FlowPlaceholders
     static readonly string[] Flow =
         [SceneNames.MainMenu, SceneNames.Intro, SceneNames.FourthFloor, SceneNames.ThirdFloor, SceneNames.SecondFloor, SceneNames.FirstFloor, SceneNames.Outro];
 
-    public static void Register(SceneCatalog scenes)
+    const string SkinName = "Placeholder";
+
+    public static void Register(ContentCatalogs c)
     {
+        c.Skins.Add(SkinName, PaintSkin);
         foreach (var name in Flow)
         {
             bool floor = SceneNames.Floors.Contains(name);
-            scenes.Add(name, () => new Placeholder(name, floor ? 24 : 0));
+            c.Scenes.Add(name, () => new Placeholder(name, floor ? 24 : 0, c.Skins));
         }
     }
 
     static string After(string scene) => Flow[(Array.IndexOf(Flow, scene) + 1) % Flow.Length];
 
-    sealed class Placeholder(string name, int textures) : SceneBuilder
+    sealed class Placeholder(string name, int textures, SkinCatalog skins) : SceneBuilder
     {
         Texture[] tiles = [];
 
+        /// <summary>The skins and pictures this scene draws with; painted here, once for all scenes.</summary>
+        string[] Paintings => name == SceneNames.MainMenu
+            ? [.. LoadingScreen.Paintings, SkinName, AdsContent.SkinName]
+            : [.. LoadingScreen.Paintings, SkinName];
+
         public override void Prepare(LoadProgress progress)
         {
+            var paintings = Paintings;
+            int steps = paintings.Length + textures;
+            skins.Prepare(paintings, done => progress.Report(done, steps));
             tiles = new Texture[textures];
             for (int i = 0; i < textures; i++)
             {
                 tiles[i] = Noise.Tile($"{name} tile {i}", 384, seed: i * 7919 + name.Length);
-                progress.Report(i + 1, textures);
+                progress.Report(paintings.Length + i + 1, steps);
             }
         }
 
         public override void Build(SceneBuildContext scene)
         {
-            var fade = new FadeGUI { skin = LoadingScreen.Skin(), floors = LoadingScreen.FloorPictures() };
-            var panel = new PlaceholderPanel { sceneName = name, next = After(name), tiles = tiles };
-            var screen = new SceneObject("Loading screen").Add(fade, panel);
+            var panel = new PlaceholderPanel { sceneName = name, next = After(name), tiles = tiles, skin = skins.Skin(SkinName) };
+            var screen = new SceneObject("Loading screen").Add(LoadingScreen.Screen(skins), panel);
             if (name == SceneNames.MainMenu)
-                scene.Add(new SceneObject("Ads").Add(new AdsInitialiser { _androidGameId = AdsContent.GameId, _iOSGameId = AdsContent.GameId }, new HouseAdScreen { skin = AdsContent.Skin() }));
+                scene.Add(new SceneObject("Ads").Add(new AdsInitialiser { _androidGameId = AdsContent.GameId, _iOSGameId = AdsContent.GameId }, new HouseAdScreen { skin = skins.Skin(AdsContent.SkinName) }));
             if (SceneNames.Floors.Contains(name)) screen.Add(new AdsShower());
             scene.Add(screen);
         }
@@ -66,7 +76,7 @@ public static class FlowPlaceholders
         public string sceneName = "";
         public string next = "";
         public Texture[] tiles = [];
-        GuiSkin? skin;
+        public GuiSkin skin = new();
         FadeGUI? fade;
 
         static readonly (Key Key, string Scene)[] Keys =
@@ -75,11 +85,7 @@ public static class FlowPlaceholders
             (Key.Digit2, SceneNames.SecondFloor), (Key.Digit1, SceneNames.FirstFloor), (Key.O, SceneNames.Outro),
         ];
 
-        protected override void OnCreated()
-        {
-            fade = GetComponent<FadeGUI>();
-            skin = Skin();
-        }
+        protected override void OnCreated() => fade = GetComponent<FadeGUI>();
 
         protected override void OnTick()
         {
@@ -95,7 +101,7 @@ public static class FlowPlaceholders
         protected override void OnGuiPass()
         {
             int w = Screen.Width, h = Screen.Height;
-            Gui.Skin = skin!;
+            Gui.Skin = skin;
             Gui.Depth = 10;
             int cols = 6;
             for (int i = 0; i < tiles.Length; i++)
@@ -103,7 +109,7 @@ public static class FlowPlaceholders
                 float size = (float)w / cols;
                 Gui.DrawTexture(new Rect(i % cols * size, i / cols * size, size, size), tiles[i]);
             }
-            skin!.Label.FontSize = h / 12;
+            skin.Label.FontSize = h / 12;
             Gui.Label(new Rect(0, h / 8, w, h / 6), sceneName);
             skin.Box.FontSize = h / 40;
             Gui.Box(new Rect(w / 6, h / 3, w * 2 / 3, h / 10), "This scene stands in for the real one. N: next, M: menu, I: intro, 4 to 1: floors, O: outro, K: show the ad (floors).");
@@ -112,25 +118,16 @@ public static class FlowPlaceholders
             if (Gui.Button(new Rect(w / 2 - bw * 0.5f, h / 2, bw, bh), "Next: " + next)) Go(next);
             if (sceneName != SceneNames.MainMenu && Gui.Button(new Rect(w / 2 - bw * 0.5f, h / 2 + bh * 1.3f, bw, bh), "Main menu")) Go(SceneNames.MainMenu);
         }
+    }
 
-        static GuiSkin Skin()
-        {
-            var skin = new GuiSkin("Placeholder");
-            skin.Label.Alignment = GuiAlignment.MiddleCenter;
-            skin.Label.TextColor = Color.White;
-            skin.Label.FontStyle = GuiFontStyle.Bold;
-            skin.Box.Background = SkinPictures.Panel("placeholder panel", 64, 64, 10f, new Color(0.1f, 0.12f, 0.18f, 0.85f), new Color(0.05f, 0.06f, 0.1f, 0.85f), new Color(1, 1, 1, 0.2f), 2f);
-            skin.Box.Border = SkinPictures.PanelBorder(10f, 2f);
-            skin.Box.Alignment = GuiAlignment.MiddleCenter;
-            skin.Box.TextColor = new Color(0.85f, 0.9f, 1f);
-            skin.Box.WordWrap = true;
-            skin.Button.Normal.Background = SkinPictures.Panel("placeholder button", 64, 64, 10f, new Color(0.3f, 0.55f, 0.9f), new Color(0.15f, 0.3f, 0.6f), new Color(0.8f, 0.9f, 1f, 0.6f), 2f);
-            skin.Button.Hover.Background = SkinPictures.Panel("placeholder button hover", 64, 64, 10f, new Color(0.4f, 0.65f, 1f), new Color(0.2f, 0.38f, 0.7f), new Color(0.9f, 0.95f, 1f, 0.8f), 2f);
-            skin.Button.Border = SkinPictures.PanelBorder(10f, 2f);
-            skin.Button.Alignment = GuiAlignment.MiddleCenter;
-            skin.Button.TextColor = Color.White;
-            skin.Button.FontStyle = GuiFontStyle.Bold;
-            return skin;
-        }
+    static GuiSkin PaintSkin()
+    {
+        var skin = new GuiSkin(SkinName);
+        skin.Label.Alignment = GuiAlignment.MiddleCenter;
+        skin.Label.TextColor = Color.White;
+        skin.Label.FontStyle = GuiFontStyle.Bold;
+        skin.Box = PictureKit.PanelStyle("box");
+        skin.Button = PictureKit.ButtonStyle("button");
+        return skin;
     }
 }

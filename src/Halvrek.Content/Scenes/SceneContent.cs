@@ -2,8 +2,8 @@ using Halvrek.Engine.Loading;
 
 namespace Halvrek.Content.Scenes;
 
-/// <summary>Registers the game's scenes.</summary>
+/// <summary>Registers the game's scenes and the skins that belong to them alone.</summary>
 public static class SceneContent
 {
-    public static void Register(ContentCatalogs c) => FlowPlaceholders.Register(c.Scenes);
+    public static void Register(ContentCatalogs c) => FlowPlaceholders.Register(c);
 }

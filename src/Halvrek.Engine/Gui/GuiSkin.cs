@@ -61,6 +61,26 @@ public sealed class GuiSkin
         return stand;
     }
 
+    /// <summary>A copy of this skin with styles of its own: the same names, numbering and values,
+    /// the same pictures (shared, not copied). A style that fills two places (a built-in slot and a
+    /// custom number) stays one style in the copy.</summary>
+    public GuiSkin Copy()
+    {
+        var copies = new Dictionary<GuiStyle, GuiStyle>(ReferenceEqualityComparer.Instance);
+        GuiStyle Of(GuiStyle s) => copies.TryGetValue(s, out var c) ? c : copies[s] = new GuiStyle(s.Name, s);
+        var copy = new GuiSkin(Name)
+        {
+            FontSize = FontSize,
+            box = Of(box),
+            label = Of(label),
+            button = Of(button),
+            horizontalSlider = Of(horizontalSlider),
+            horizontalSliderThumb = Of(horizontalSliderThumb),
+        };
+        foreach (var s in CustomStyles) copy.CustomStyles.Add(Of(s));
+        return copy;
+    }
+
     void SetBuiltIn(ref GuiStyle slot, GuiStyle value)
     {
         ArgumentNullException.ThrowIfNull(value);

@@ -3,8 +3,9 @@ using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Physics;
 
-/// <summary>The first touch of two solid colliders, as the collision hook of either side sees it.</summary>
-public sealed class Collision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+/// <summary>The first touch of two solid colliders, as the collision hook of either side sees it.
+/// A value: the hook gets its own copy, which it may keep, and reporting it allocates nothing.</summary>
+public readonly struct Collision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
 {
     /// <summary>The collider of the object receiving the hook.</summary>
     public Collider Self { get; } = self;

@@ -32,9 +32,8 @@ internal sealed class PhysicsBody(JBody body, Transform follows, RigidBody? owne
     /// <summary>The simulation moved the body in the step just run (or it was awake before it).</summary>
     public bool WasActive;
 
-    /// <summary>The collider whose inner sphere a fast body sweeps ahead, and that sphere's radius.</summary>
-    public Collider? SweepCollider;
-
+    /// <summary>Inner radius of the body's thinnest part (0 without shapes): the most it may move
+    /// in a step without sweeping its shapes ahead.</summary>
     public float SweepRadius;
 
     public bool IsDynamic => Owner is { IsKinematic: false };

@@ -332,13 +332,18 @@ public sealed partial class PhysicsWorld
             float i = rb.Mass * 0.4f;
             jb.SetMassInertia(new JSymmetricMatrix(i, 0f, 0f, i, 0f, i), rb.Mass);
         }
-        pb.SweepRadius = 0f;
-        pb.SweepCollider = null;
-        // The first solid collider leads the sweep; a body of trigger volumes only sweeps its first one.
+        // The thinnest solid part sets how far the body may move in a step before it sweeps (the
+        // thinnest trigger volume, on a body of trigger volumes only).
+        float solid = float.PositiveInfinity, trigger = float.PositiveInfinity;
         foreach (var c in pb.Colliders)
-            if (c.shapes.Length > 0 && (pb.SweepCollider is null || (pb.SweepCollider.IsTrigger && !c.IsTrigger)))
-                pb.SweepCollider = c;
-        if (pb.SweepCollider is { } lead) pb.SweepRadius = lead.InscribedRadius(lead.builtScale);
+        {
+            if (c.shapes.Length == 0) continue;
+            float r = c.InscribedRadius(c.builtScale);
+            if (c.IsTrigger) trigger = MathF.Min(trigger, r);
+            else solid = MathF.Min(solid, r);
+        }
+        float thinnest = float.IsFinite(solid) ? solid : trigger;
+        pb.SweepRadius = float.IsFinite(thinnest) ? thinnest : 0f;
     }
 
     void ApplySettings(RigidBody rb)
@@ -402,7 +407,10 @@ public sealed partial class PhysicsWorld
     {
         if (!compactNeeded) return;
         compactNeeded = false;
-        colliders.RemoveAll(c => c.world != this);
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].world == this) colliders[kept++] = colliders[i];
+        colliders.RemoveRange(kept, colliders.Count - kept);
     }
 
     // ---- Following the transforms ----
@@ -617,25 +625,24 @@ public sealed partial class PhysicsWorld
 
     void DispatchEvents()
     {
-        var graph = engine.Graph;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
             switch (e.Kind)
             {
                 case PhysicsEventKind.TriggerEnter:
-                    Send(graph, e.A, e.ABody, HookSet.TriggerEnter, e.B, null);
-                    Send(graph, e.B, e.BBody, HookSet.TriggerEnter, e.A, null);
+                    Send(e.A, e.ABody, HookSet.TriggerEnter, e.B, default);
+                    Send(e.B, e.BBody, HookSet.TriggerEnter, e.A, default);
                     break;
                 case PhysicsEventKind.TriggerExit:
-                    Send(graph, e.A, e.ABody, HookSet.TriggerExit, e.B, null);
-                    Send(graph, e.B, e.BBody, HookSet.TriggerExit, e.A, null);
+                    Send(e.A, e.ABody, HookSet.TriggerExit, e.B, default);
+                    Send(e.B, e.BBody, HookSet.TriggerExit, e.A, default);
                     break;
                 default:
                     if (WantsCollision(e.A, e.ABody))
-                        Send(graph, e.A, e.ABody, HookSet.Collision, e.B, new Collision(e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity));
+                        Send(e.A, e.ABody, HookSet.Collision, e.B, new Collision(e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity));
                     if (WantsCollision(e.B, e.BBody))
-                        Send(graph, e.B, e.BBody, HookSet.Collision, e.A, new Collision(e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity));
+                        Send(e.B, e.BBody, HookSet.Collision, e.A, new Collision(e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity));
                     break;
             }
         }
@@ -646,18 +653,21 @@ public sealed partial class PhysicsWorld
 
     static bool Wants(SceneObject o, HookSet hook)
     {
-        foreach (var c in o.Components)
-            if ((c.hooks & hook) != 0) return true;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if ((components[i].hooks & hook) != 0) return true;
         return false;
     }
 
-    static void Send(SceneGraph graph, Collider self, SceneObject? bodyObject, HookSet hook, Collider other, Collision? collision)
+    void Send(Collider self, SceneObject? bodyObject, HookSet hook, Collider other, in Collision collision)
     {
-        SendTo(graph, self.Object, hook, other, collision);
-        if (bodyObject is not null && bodyObject != self.Object) SendTo(graph, bodyObject, hook, other, collision);
+        SendTo(self.Object, hook, other, collision);
+        if (bodyObject is not null && bodyObject != self.Object) SendTo(bodyObject, hook, other, collision);
     }
 
-    static void SendTo(SceneGraph graph, SceneObject o, HookSet hook, Collider other, Collision? collision)
+    /// <summary>Runs the hook on every component of <paramref name="o"/> that overrides it. Called
+    /// directly rather than through a delegate, so a call allocates nothing.</summary>
+    void SendTo(SceneObject o, HookSet hook, Collider other, in Collision collision)
     {
         if (o.IsRemoved || !o.ActiveInHierarchy) return;
         var components = o.Components;
@@ -665,12 +675,16 @@ public sealed partial class PhysicsWorld
         {
             var c = components[i];
             if (c.IsRemoved || (c.hooks & hook) == 0) continue;
-            switch (hook)
+            try
             {
-                case HookSet.TriggerEnter: graph.Call(c, x => x.RunTriggerEnter(other)); break;
-                case HookSet.TriggerExit: graph.Call(c, x => x.RunTriggerExit(other)); break;
-                default: graph.Call(c, x => x.RunCollision(collision!)); break;
+                switch (hook)
+                {
+                    case HookSet.TriggerEnter: c.RunTriggerEnter(other); break;
+                    case HookSet.TriggerExit: c.RunTriggerExit(other); break;
+                    default: c.RunCollision(collision); break;
+                }
             }
+            catch (Exception e) when (engine.Survive(e, c)) { }
         }
     }
 
@@ -768,61 +782,163 @@ public sealed partial class PhysicsWorld
 
     // ---- Fast bodies ----
 
+    /// <summary>A body that moves further than this in one step (or than the inner radius of its
+    /// thinnest part, if that is less) sweeps its shapes along the step first.</summary>
+    const float SweepSlop = 0.02f;
+
+    /// <summary>How deep a swept body is put into what it strikes: enough for the solver to see
+    /// the contact in the same step.</summary>
+    const float SweepContactDepth = 0.01f;
+
+    readonly struct SweepHit(Collider self, Collider other, float distance, Vector3 normal)
+    {
+        public readonly Collider Self = self;
+        public readonly Collider Other = other;
+        public readonly float Distance = distance;
+        public readonly Vector3 Normal = normal;
+    }
+
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
-    readonly List<(Collider Collider, float Distance)> sweepHits = [];
+    readonly List<SweepHit> sweepHits = [];
     readonly List<ColliderPair> swept = [];
     PhysicsBody? sweeping;
+    Collider? sweepingCollider;
 
     bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Owner: var o } && o.world == this && o.body != sweeping && Collide(sweeping!.SweepCollider!.layer, o.layer);
+        proxy is IColliderShape { Owner: var o } && o.world == this && o.body != sweeping && Collide(sweepingCollider!.layer, o.layer);
+
+    RigidBodyShape? sweepingShape;
+    JQuaternion sweepingOrientation;
+    JVector sweepingPosition;
+    Vector3 sweepingDirection;
 
     bool SweepCollect(DynamicTree.SweepCastResult result)
     {
-        // Shapes the body already overlaps at the start are the solver's business.
-        if (result.Lambda > 1e-5f && result.Entity is IColliderShape { Owner: var o }) sweepHits.Add((o, result.Lambda));
+        if (result.Entity is not IColliderShape { Owner: var o }) return false;
+        Vector3 normal = result.Normal;
+        if (result.Lambda <= 0f && !(normal.LengthSquared() > 0.25f))
+        {
+            // Overlapping at the start, so the cast has no normal: take the way out of the overlap,
+            // or, where the overlap is too slight to measure, the way the body is going.
+            var other = (RigidBodyShape)result.Entity;
+            var ob = other.RigidBody;
+            normal = NarrowPhase.MprEpa(sweepingShape!, other, sweepingOrientation, ob.Orientation, sweepingPosition, ob.Position,
+                out _, out _, out var n, out _) && ((Vector3)n).LengthSquared() > 0.25f ? n : sweepingDirection;
+        }
+        sweepHits.Add(new SweepHit(sweepingCollider!, o, MathF.Max(result.Lambda, 0f), normal));
         return false;
     }
 
-    /// <summary>A body that would move further than its own inner radius in this step sweeps a
-    /// sphere along its path: trigger volumes it passes count as entered, and at the first solid
-    /// collider in the way it is put just into contact, so that the solver stops it there instead
-    /// of letting it pass between two steps.</summary>
+    /// <summary>At most this many surfaces a body is put against in one step (a wall, then the
+    /// floor or a second wall it would slide into).</summary>
+    const int SweepSurfaces = 3;
+
+    readonly Vector3[] sweepNormals = new Vector3[SweepSurfaces];
+    readonly Collider?[] sweepStruck = new Collider?[SweepSurfaces];
+
+    /// <summary>
+    /// Before a step, every body that would move further than <see cref="SweepSlop"/> in it casts
+    /// its shapes along the motion. At the first solid collider that it would otherwise end the
+    /// step deep inside (or pass through), it is put at the point of impact, just into contact,
+    /// so that the solver stops it there and its first contact, and its pose in the collision
+    /// hook, are at the surface it struck. What the solver leaves of its motion (the part along
+    /// that surface) is cast again from there, so that it does not slide into a second collider
+    /// unseen. Trigger volumes passed on the way count as entered. Colliders it already touches
+    /// are left to the solver, and so are grazing contacts and approaches slower than the slop.
+    /// </summary>
     void SweepFastBodies()
     {
         float dt = Time.FixedDeltaTime;
-        var tree = world!.DynamicTree;
         foreach (var rb in rigidBodies)
         {
             var pb = rb.body!;
-            if (!rb.SweepFastMotion || rb.IsKinematic || pb.SweepCollider is not { } lead || !pb.Body.IsActive) continue;
-            Vector3 velocity = pb.Body.Velocity;
-            float speed = velocity.Length();
-            float distance = speed * dt;
-            float radius = pb.SweepRadius;
-            if (!(distance > radius) || radius <= 0f) continue;
-            var direction = velocity / speed;
-            Vector3 start = lead.shapes[0].WorldBoundingBox.Center;
-            sweeping = pb;
-            sweepHits.Clear();
-            tree.SweepCastSphere(radius, start, direction, distance, sweepPre, sweepPost, out _, out _, out _, out _, out _);
-            sweeping = null;
-            if (sweepHits.Count == 0) continue;
+            var jb = pb.Body;
+            if (!rb.SweepFastMotion || rb.IsKinematic || !(pb.SweepRadius > 0f) || !jb.IsActive) continue;
+            Vector3 velocity = jb.Velocity;
+            float slop = MathF.Min(SweepSlop, pb.SweepRadius);
+            if (!(velocity.Length() * dt > slop)) continue;
 
-            float blocked = float.PositiveInfinity;
-            if (!lead.IsTrigger)
-                foreach (var (o, d) in sweepHits)
-                    if (!o.IsTrigger && d < blocked) blocked = d;
-            foreach (var (o, d) in sweepHits)
-                if (d <= blocked && (o.IsTrigger || lead.IsTrigger)) NoteSwept(lead, o);
-            if (float.IsFinite(blocked))
+            Vector3 position = jb.Position;
+            int struck = 0;
+            while (struck < SweepSurfaces)
             {
-                float into = MathF.Min(0.02f, radius * 0.5f);
-                pb.Body.Position = pb.Body.Position + (JVector)(direction * (blocked + into));
-                foreach (var c in pb.Colliders) c.movedStep = nextStep;
+                float speed = velocity.Length();
+                float distance = speed * dt;
+                if (!(distance > slop)) break;
+                var direction = velocity / speed;
+                if (!CastAhead(pb, position, direction, distance, slop, struck, out float blocked, out var normal, out var other)) break;
+                position += direction * blocked;
+                sweepNormals[struck] = normal;
+                sweepStruck[struck++] = other;
+                // The solver takes away the motion into the struck surface and leaves the rest.
+                float into = Vector3.Dot(velocity, normal);
+                if (into > 0f) velocity -= normal * into;
             }
+            if (struck == 0) continue;
+
+            float depth = MathF.Min(SweepContactDepth, pb.SweepRadius * 0.5f);
+            for (int i = 0; i < struck; i++)
+            {
+                position += sweepNormals[i] * depth;
+                sweepStruck[i] = null;
+            }
+            jb.Position = position;
+            foreach (var c in pb.Colliders) c.movedStep = nextStep;
         }
         sweepHits.Clear();
+    }
+
+    /// <summary>Casts the body's shapes from <paramref name="position"/> along one stretch of its
+    /// motion; notes the trigger volumes it passes and finds the collider that blocks it, if any
+    /// (the normal, of unit length, points from the body toward it).</summary>
+    bool CastAhead(PhysicsBody pb, Vector3 position, Vector3 direction, float distance, float slop, int struck,
+        out float blocked, out Vector3 normal, out Collider? other)
+    {
+        var tree = world!.DynamicTree;
+        var jb = pb.Body;
+        sweeping = pb;
+        sweepHits.Clear();
+        (sweepingOrientation, sweepingPosition, sweepingDirection) = (jb.Orientation, position, direction);
+        foreach (var c in pb.Colliders)
+        {
+            sweepingCollider = c;
+            foreach (var shape in c.shapes)
+            {
+                sweepingShape = shape;
+                tree.SweepCast(shape, sweepingOrientation, sweepingPosition, direction, distance, sweepPre, sweepPost, out _, out _, out _, out _, out _);
+            }
+        }
+        sweeping = null;
+        sweepingCollider = null;
+        sweepingShape = null;
+
+        // Blocked by the first solid collider that the step would carry it more than the slop
+        // into; grazing contacts and slow approaches the solver handles well on its own.
+        int first = -1;
+        for (int i = 0; i < sweepHits.Count; i++)
+        {
+            var h = sweepHits[i];
+            if (h.Self.IsTrigger || h.Other.IsTrigger) continue;
+            if (first >= 0 && h.Distance >= sweepHits[first].Distance) continue;
+            if ((distance - h.Distance) * Vector3.Dot(direction, h.Normal) <= slop) continue;
+            if (Array.IndexOf(sweepStruck, h.Other, 0, struck) >= 0) continue;
+            // A contact the solver already holds stops the body, unless the two have come apart
+            // since (a contact lingers for a step after they part).
+            if (h.Distance <= 1e-5f && touching.ContainsKey(Ordered(h.Self, h.Other))) continue;
+            first = i;
+        }
+        blocked = first >= 0 ? sweepHits[first].Distance : float.PositiveInfinity;
+        foreach (var h in sweepHits)
+            if (h.Distance <= blocked && (h.Self.IsTrigger || h.Other.IsTrigger)) NoteSwept(h.Self, h.Other);
+        if (first < 0)
+        {
+            (normal, other) = (default, null);
+            return false;
+        }
+        normal = Vector3.Normalize(sweepHits[first].Normal);
+        other = sweepHits[first].Other;
+        return true;
     }
 
     void NoteSwept(Collider a, Collider b)
@@ -901,16 +1017,19 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider leaves the world: every trigger pair it was part of reports its exit.</summary>
     void ForgetTriggers(Collider c)
     {
-        bool any = false;
-        foreach (var pair in inside)
+        int kept = 0;
+        for (int i = 0; i < inside.Count; i++)
         {
-            if (pair.A != c && pair.B != c) continue;
+            var pair = inside[i];
+            if (pair.A != c && pair.B != c) { inside[kept++] = pair; continue; }
             events.Add(TriggerEvent(PhysicsEventKind.TriggerExit, pair));
             insideSet.Remove(pair);
-            any = true;
         }
-        if (any) inside.RemoveAll(p => p.A == c || p.B == c);
-        swept.RemoveAll(p => p.A == c || p.B == c);
+        inside.RemoveRange(kept, inside.Count - kept);
+        kept = 0;
+        for (int i = 0; i < swept.Count; i++)
+            if (swept[i].A != c && swept[i].B != c) swept[kept++] = swept[i];
+        swept.RemoveRange(kept, swept.Count - kept);
     }
 }
 

@@ -85,8 +85,8 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Whether a fast body sweeps a sphere ahead of itself each step, so that it cannot
-    /// pass through thin walls between two steps.</summary>
+    /// <summary>Whether a moving body casts its shapes ahead of itself each step, so that it meets
+    /// what it strikes at the surface and cannot pass through thin walls between two steps.</summary>
     public bool SweepFastMotion { get; set; } = true;
 
     public Vector3 Velocity

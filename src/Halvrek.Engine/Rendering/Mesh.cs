@@ -50,8 +50,6 @@ public sealed class Mesh
     /// <summary>Bumped by <see cref="MarkChanged"/>, so the renderer uploads again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Whatever the backend keeps for this mesh (its GPU buffers); engine code leaves it alone.</summary>
-    public object? BackendData { get; set; }
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()

@@ -35,8 +35,6 @@ public sealed class Texture
     /// <summary>Smooth (true) or nearest-pixel (false) sampling.</summary>
     public bool Filtered { get; set; } = true;
 
-    /// <summary>Whatever the backend keeps for this texture (its GPU handle); engine code leaves it alone.</summary>
-    public object? BackendData { get; set; }
 
     public void MarkChanged() => Version++;
 

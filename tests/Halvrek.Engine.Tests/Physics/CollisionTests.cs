@@ -136,4 +136,57 @@ public class CollisionTests
         Assert.True(host.Engine.Physics.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Same(crate, hit.Object);
     }
+
+    sealed class Counter : Component
+    {
+        public int Hits, Entered, Exited;
+        public Vector3 LastPoint;
+
+        protected override void OnCollision(Collision collision)
+        {
+            Hits++;
+            LastPoint = collision.Point;
+        }
+
+        protected override void OnTriggerEnter(Collider other) => Entered++;
+
+        protected override void OnTriggerExit(Collider other) => Exited++;
+    }
+
+    [Fact]
+    public void Warm_steps_report_contacts_and_triggers_without_allocating()
+    {
+        // Boxes rest on a floor that turns into a trigger volume for two steps (the boxes enter
+        // it, and their contacts end) and back into a solid for one (they land on it again).
+        // Only the fixed steps are counted, hooks included: the rest of the frame is not physics.
+        var host = Host();
+        host.Engine.Physics.AllowSleeping = false;
+        var floor = Floor(host);
+        var ground = new Counter();
+        floor.Add(ground);
+        const int boxes = 16;
+        for (int i = 0; i < boxes; i++)
+            Box(host, new Vector3(i % 4 * 2f - 3f, 0.25f, i / 4 * 2f - 3f), new Vector3(0.5f)).Add(new RigidBody(), new Counter());
+        host.StepSeconds(1f);
+        var collider = floor.Get<BoxCollider>();
+        var physics = host.Engine.Physics;
+        void Cycle()
+        {
+            collider.IsTrigger = true;
+            physics.Step();
+            physics.Step();
+            collider.IsTrigger = false;
+            physics.Step();
+        }
+        for (int i = 0; i < 15; i++) Cycle();
+
+        var (hits, entered, exited) = (ground.Hits, ground.Entered, ground.Exited);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((10 * boxes, 10 * boxes, 10 * boxes), (ground.Hits - hits, ground.Entered - entered, ground.Exited - exited));
+        Assert.InRange(ground.LastPoint.Y, -0.1f, 0.01f);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -1,4 +1,6 @@
+using Halvrek.Content;
 using Halvrek.Content.Flow;
+using Halvrek.Engine.Gui;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Rendering;
@@ -9,13 +11,15 @@ namespace Halvrek.Game.Tests.Flow;
 
 public class FadeGuiTests
 {
+    static readonly SkinCatalog Skins = GameContent.Catalogs().Skins;
+
     static SceneCatalog Scenes(Action<SceneBuildContext, FadeGUI>? extra = null)
     {
         var scenes = new SceneCatalog();
         foreach (var name in new[] { SceneNames.MainMenu, SceneNames.FourthFloor, SceneNames.ThirdFloor, SceneNames.Outro })
             scenes.Add(name, s =>
             {
-                var fade = new FadeGUI { skin = LoadingScreen.Skin(), floors = LoadingScreen.FloorPictures() };
+                var fade = LoadingScreen.Screen(Skins);
                 s.Add(new SceneObject("Player").Add(fade));
                 extra?.Invoke(s, fade);
             });

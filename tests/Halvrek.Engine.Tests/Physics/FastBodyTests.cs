@@ -1,0 +1,122 @@
+using System.Numerics;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Scene;
+using static Halvrek.Engine.Tests.Physics.PhysicsKit;
+
+namespace Halvrek.Engine.Tests.Physics;
+
+/// <summary>Thrown bodies meet a wall where its surface is, whatever their speed and shape.</summary>
+public class FastBodyTests
+{
+    /// <summary>Keeps what the first collision hook saw.</summary>
+    sealed class FirstHit : Component
+    {
+        public int Hits;
+        public Vector3 Point, Position;
+        public Quaternion Rotation;
+
+        protected override void OnCollision(Collision collision)
+        {
+            if (Hits++ > 0) return;
+            Point = collision.Point;
+            Position = Transform.Position;
+            Rotation = Transform.Rotation;
+        }
+    }
+
+    // A wall 0.2 thick, turned 30° about the vertical; its struck face looks along -x of the wall.
+    static readonly Quaternion WallTurn = Rotations.Euler(0f, 30f, 0f);
+    static readonly Vector3 WallCentre = new(10f, 4f, 0f);
+    static readonly Vector3 Across = Vector3.Transform(Vector3.UnitX, WallTurn);
+    static readonly Vector3 Along = Vector3.Transform(Vector3.UnitZ, WallTurn);
+    static readonly Vector3 FacePoint = WallCentre - Across * 0.1f;
+
+    /// <summary>Distance in front of the struck face; negative inside the wall or past it.</summary>
+    static float InFront(Vector3 p) => Vector3.Dot(FacePoint - p, Across);
+
+    /// <summary>How far a shape reaches from its centre toward the wall.</summary>
+    static float Reach(Collider c, Quaternion rotation) => c switch
+    {
+        SphereCollider s => s.Radius,
+        CapsuleCollider k => k.Radius + (k.Height * 0.5f - k.Radius) * MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, rotation), Across)),
+        BoxCollider b => Vector3.Dot(b.Size * 0.5f, Vector3.Abs(new Vector3(
+            Vector3.Dot(Vector3.Transform(Vector3.UnitX, rotation), Across),
+            Vector3.Dot(Vector3.Transform(Vector3.UnitY, rotation), Across),
+            Vector3.Dot(Vector3.Transform(Vector3.UnitZ, rotation), Across)))),
+        _ => throw new ArgumentException(c.GetType().Name),
+    };
+
+    static Collider Shape(string shape) => shape switch
+    {
+        "sphere" => new SphereCollider { Radius = 0.1f },
+        "capsule" => new CapsuleCollider { Radius = 0.05f, Height = 0.6f, Axis = CapsuleAxis.Z },
+        _ => new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.4f) },
+    };
+
+    // Long bodies strike head-on, along their long axis: one struck at a slant pivots on its
+    // first contact, and its far end swings into the wall within the step.
+    [Theory]
+    [InlineData("sphere", 5f, 0f)]
+    [InlineData("sphere", 30f, 0f)]
+    [InlineData("sphere", 80f, 0f)]
+    [InlineData("sphere", 140f, 0f)]
+    [InlineData("sphere", 5f, 50f)]
+    [InlineData("sphere", 30f, 50f)]
+    [InlineData("sphere", 80f, 50f)]
+    [InlineData("sphere", 140f, 50f)]
+    [InlineData("capsule", 5f, 0f)]
+    [InlineData("capsule", 30f, 0f)]
+    [InlineData("capsule", 140f, 0f)]
+    [InlineData("box", 30f, 0f)]
+    [InlineData("box", 140f, 0f)]
+    public void Thrown_body_first_touches_the_wall_at_its_surface(string shape, float speed, float incidence)
+    {
+        // Thrown at incidence degrees from the face's normal, from starting points spread over
+        // one step, pointing along its flight (a capsule or box lies along it).
+        float a = incidence * MathF.PI / 180f;
+        var direction = Across * MathF.Cos(a) + Along * MathF.Sin(a);
+        for (int k = 0; k < 8; k++)
+        {
+            var host = Host();
+            Box(host, WallCentre, new Vector3(0.2f, 8f, 8f), "Wall").Transform.Rotation = WallTurn;
+            var hit = new FirstHit();
+            var collider = Shape(shape);
+            float start = 1.5f + speed * Step * k / 8f;
+            var thrown = new SceneObject("Thrown").Add(collider, new RigidBody { Mass = 0.5f }, hit);
+            thrown.Transform.SetPositionAndRotation(FacePoint - direction * start, Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, direction, Vector3.UnitY)));
+            host.Spawn(thrown);
+            thrown.Get<RigidBody>().Velocity = direction * speed;
+            host.Step((int)(start / (speed * Step)) + 10);
+
+            string label = $"start {start:0.00}";
+            Assert.True(hit.Hits >= 1, $"{label}: no hit");
+            Assert.InRange(InFront(hit.Point), -0.02f, 0.02f);
+            float gap = InFront(hit.Position) - Reach(collider, hit.Rotation);
+            Assert.True(gap is > -0.03f and < 0.05f, $"{label}: {gap:0.000} from the surface in the hook");
+            Assert.True(InFront(thrown.Transform.Position) > 0f, $"{label}: passed the wall");
+        }
+    }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(30f)]
+    [InlineData(80f)]
+    [InlineData(140f)]
+    public void Body_that_ends_a_step_just_touching_a_thin_wall_stops_there(float speed)
+    {
+        // The cast from a touching start reports the wall at no distance; it must still count.
+        for (int steps = 1; steps <= 3; steps++)
+        {
+            var host = Host();
+            Box(host, new Vector3(10.1f, 2f, 0f), new Vector3(0.2f, 8f, 8f), "Wall");
+            var hit = new FirstHit();
+            var ball = host.Spawn(Place(new SceneObject("Ball").Add(new SphereCollider { Radius = 0.1f }, new RigidBody { Mass = 0.5f, AffectedByGravity = false }, hit),
+                new Vector3(9.9f - speed * Step * steps, 2f, 0f)));
+            ball.Get<RigidBody>().Velocity = new Vector3(speed, 0f, 0f);
+            host.Step(steps + 5);
+            Assert.True(hit.Hits == 1, $"{steps} steps away: {hit.Hits} hits, now at {ball.Transform.Position}");
+            Assert.InRange(hit.Point.X, 9.98f, 10.02f);
+            Assert.InRange(ball.Transform.Position.X, 9.87f, 9.92f);
+        }
+    }
+}
