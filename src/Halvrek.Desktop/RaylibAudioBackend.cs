@@ -21,7 +21,9 @@ sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public byte[]? Wav;
     }
 
-    readonly List<ClipData> clips = [];
+    // Keyed by the engine's clip rather than kept on it: a clip made once and shared (by several
+    // engines, windows or tests) gets a sound from each backend that plays it.
+    readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
     readonly List<(AudioVoice Voice, Music Music)> streams = [];
 
     RaylibAudioBackend() { }
@@ -46,7 +48,7 @@ sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     ClipData? Data(AudioClip clip)
     {
-        if (clip.BackendData is ClipData d) return d;
+        if (clips.TryGetValue(clip, out var d)) return d;
         var wave = new Wave { SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = (uint)clip.Channels, SampleCount = (uint)clip.FrameCount };
         int bytes = clip.Samples.Length * 2;
         wave.Data = Raylib.MemAlloc((uint)Math.Max(bytes, 2)); // raylib's memory: UnloadWave frees it
@@ -57,8 +59,7 @@ sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         // An alias of an invalid sound crashes raylib, so an invalid one is never used.
         if (!Raylib.IsSoundValid(sound)) return null;
         d = new ClipData { Sound = sound };
-        clip.BackendData = d;
-        clips.Add(d);
+        clips.Add(clip, d);
         return d;
     }
 
@@ -182,7 +183,7 @@ sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         foreach (var (_, music) in streams) Raylib.UnloadMusicStream(music);
         streams.Clear();
-        foreach (var c in clips)
+        foreach (var c in clips.Values)
         {
             foreach (var a in c.Aliases) Raylib.UnloadSoundAlias(a); // aliases go before the sound they share
             Raylib.UnloadSound(c.Sound);

@@ -29,19 +29,10 @@ static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>Runs the game; under Xvfb a run whose window system could not be reached at all
-    /// (the virtual display went away or was taken between xvfb-run's start and the window's) is
-    /// tried again on another display, up to three times in all.</summary>
-    public static Result Run(IEnumerable<string> args, bool underXvfb = true, Action<IDictionary<string, string?>>? environment = null)
-    {
-        var list = args.ToList();
-        var result = RunOnce(list, underXvfb, environment);
-        for (int attempt = 1; attempt < 3 && underXvfb && DisplayLost(result); attempt++)
-            result = RunOnce(list, underXvfb, environment);
-        return result;
-    }
-
-    static bool DisplayLost(Result r) => r.ExitCode != 0 && (r.Output + r.Errors).Contains("Failed to open display", StringComparison.Ordinal);
+    /// <summary>Runs the game once. No retry: a start that cannot reach its display is a fault the
+    /// game must report itself (exit 1 with a message), and a retry would hide it.</summary>
+    public static Result Run(IEnumerable<string> args, bool underXvfb = true, Action<IDictionary<string, string?>>? environment = null) =>
+        RunOnce(args.ToList(), underXvfb, environment);
 
     /// <summary>The command that runs the game: under xvfb-run with <paramref name="serverArgs"/>
     /// (the virtual screen), or directly.</summary>

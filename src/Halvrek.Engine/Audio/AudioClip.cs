@@ -32,9 +32,6 @@ public sealed class AudioClip
     /// <summary>Seconds at pitch 1.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
-    /// <summary>Whatever the audio backend keeps for this clip; engine code leaves it alone.</summary>
-    public object? BackendData { get; set; }
-
     /// <summary>A clip of <paramref name="seconds"/> whose samples <paramref name="wave"/> gives for each time in seconds (mono).</summary>
     public static AudioClip Generate(string name, float seconds, Func<float, float> wave, int sampleRate = 44100)
     {
