@@ -33,8 +33,8 @@ public class SceneLoadingTests
     [Fact]
     public void Asynchronous_load_reports_real_progress_holds_at_0_9_and_switches_when_allowed()
     {
-        // Prepared in step with the frames: the request runs the preparation to its first report,
-        // and each frame's end to its next one.
+        // Prepared inline: the request runs the whole preparation and shows its first report;
+        // each frame's end shows the next one.
         var host = new HeadlessHost(Catalog()).LoadScene("Menu");
         var load = host.Engine.Scenes.LoadAsync("Floor");
         load.AllowActivation = false;

@@ -7,7 +7,7 @@ using Halvrek.Game.Flow;
 namespace Halvrek.Game.Tests;
 
 /// <summary>Hosts for game tests: the game's statics start over for each, and scene loads are
-/// prepared in step with the frames.</summary>
+/// prepared inline, their progress shown a report a frame.</summary>
 public static class GameHosts
 {
     public static HeadlessHost New(SceneCatalog? scenes = null, float frameTime = 0.05f, int width = 1280, int height = 720, Preferences? preferences = null)

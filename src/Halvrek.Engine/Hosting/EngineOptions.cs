@@ -33,9 +33,9 @@ public sealed class EngineOptions
     /// frame goes on (the desktop game); when false it propagates (tests).</summary>
     public bool SurviveErrors { get; init; }
 
-    /// <summary>Prepares asynchronous loads in step with the frames instead of alongside them: the
-    /// load's request runs the preparation to its first progress report, and the end of each frame
-    /// runs it to its next one, while the frame waits. A load then takes the same frames and shows
-    /// the same progress on every run (tests and tools); it never waits on a clock.</summary>
+    /// <summary>Prepares asynchronous loads inline instead of on a worker: the load's request runs
+    /// the whole preparation on the calling thread, and the end of each frame shows its next
+    /// progress report. A load then takes the same frames and shows the same progress on every run
+    /// (tests and tools); it never waits on a clock or a thread.</summary>
     public bool PrepareScenesInline { get; init; }
 }

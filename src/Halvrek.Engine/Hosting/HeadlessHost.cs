@@ -14,8 +14,8 @@ namespace Halvrek.Engine.Hosting;
 /// <summary>
 /// Runs scenes without a window: a fixed frame time, a seeded random source, an in-memory
 /// preferences store, a recorded log and scripted touches and keys. Tests and tools drive the
-/// engine through it frame by frame. Asynchronous loads are prepared in step with the frames
-/// unless asked otherwise, so a load takes the same frames on every run.
+/// engine through it frame by frame. Asynchronous loads are prepared inline (their progress
+/// shown a report a frame) unless asked otherwise, so a load takes the same frames on every run.
 /// </summary>
 public sealed class HeadlessHost
 {

@@ -5,8 +5,8 @@ public sealed class LoadProgress
 {
     float fraction;
 
-    /// <summary>Runs on the preparing thread after each report; a preparation in step with the
-    /// frames waits here for the next frame.</summary>
+    /// <summary>Runs on the preparing thread after each report; an inline preparation keeps each
+    /// report here to show it a frame at a time.</summary>
     internal Action? Reported;
 
     public float Fraction => Volatile.Read(ref fraction);

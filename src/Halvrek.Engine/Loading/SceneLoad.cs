@@ -31,14 +31,14 @@ public sealed class SceneLoad
     public bool IsDone { get; internal set; }
 
     /// <summary>Set when preparation failed; the load then never completes.</summary>
-    public Exception? Error => error;
+    public Exception? Error => PlayedBack ? error : null;
 
-    internal bool Prepared => prepared;
+    internal bool Prepared => prepared && PlayedBack;
 
     public float Progress =>
         IsDone ? 1f
-        : prepared ? ReadyProgress
-        : MathF.Min(ReadyProgress * Preparation.Fraction, BelowReady);
+        : Prepared ? ReadyProgress
+        : MathF.Min(ReadyProgress * Fraction, BelowReady);
 
     internal void RunPreparation()
     {
@@ -55,47 +55,30 @@ public sealed class SceneLoad
         }
     }
 
-    // Preparation in step with the frames: the preparing thread stops after each progress report
-    // until the main thread lets it go on, and the main thread waits until it has stopped again.
-    // Only one of the two runs at any time, so every run takes the same frames.
-    SemaphoreSlim? goOn, stopped;
-    volatile bool finished, abandoned;
+    // Inline preparation (tests and tools): the whole preparation runs at the request, on the
+    // requesting thread, and its progress reports are then played back one a frame. The load
+    // takes the same frames and shows the same progress on every run, with no thread to wait for.
+    List<float>? playback;
+    int shown;
 
-    /// <summary>Starts the preparation and lets it run to its first report (or its end).</summary>
-    internal void StartInStep()
+    bool PlayedBack => playback is null || shown == playback.Count;
+
+    float Fraction => playback is { } p && shown < p.Count ? p[shown] : Preparation.Fraction;
+
+    /// <summary>Prepares the scene now, keeping each progress report to show a frame at a time.</summary>
+    internal void PrepareInline()
     {
-        goOn = new SemaphoreSlim(0);
-        stopped = new SemaphoreSlim(0);
-        Preparation.Reported = () =>
-        {
-            if (abandoned) return;
-            stopped.Release();
-            goOn.Wait();
-        };
-        var thread = new Thread(() =>
-        {
-            RunPreparation();
-            finished = true;
-            stopped.Release();
-        })
-        { IsBackground = true, Name = $"Preparing {SceneName}" };
-        thread.Start();
-        stopped.Wait();
+        var reports = new List<float>();
+        Preparation.Reported = () => reports.Add(Preparation.Fraction);
+        RunPreparation();
+        Preparation.Reported = null;
+        playback = reports;
     }
 
-    /// <summary>Main thread, once a frame: lets the preparation run to its next report (or its end).</summary>
+    /// <summary>Main thread, once a frame: an inline load shows its next progress report (or, after
+    /// the last one, its outcome).</summary>
     internal void Advance()
     {
-        if (goOn is null || finished || abandoned) return;
-        goOn.Release();
-        stopped!.Wait();
-    }
-
-    /// <summary>A later request replaced this load: its preparation runs on to the end unheld.</summary>
-    internal void Abandon()
-    {
-        if (goOn is null || finished || abandoned) return;
-        abandoned = true;
-        goOn.Release();
+        if (playback is not null && shown < playback.Count) shown++;
     }
 }

@@ -34,7 +34,6 @@ public sealed class SceneLoader
     {
         if (!catalog.Contains(name)) throw new UnknownSceneException(name);
         pendingPlain = name;
-        pendingAsync?.Abandon();
         pendingAsync = null;
     }
 
@@ -42,10 +41,9 @@ public sealed class SceneLoader
     public SceneLoad LoadAsync(string name)
     {
         var load = new SceneLoad(name, catalog.Make(name));
-        pendingAsync?.Abandon();
         pendingAsync = load;
         pendingPlain = null;
-        if (engine.PrepareScenesInline) load.StartInStep();
+        if (engine.PrepareScenesInline) load.PrepareInline();
         else Task.Run(load.RunPreparation);
         return load;
     }
