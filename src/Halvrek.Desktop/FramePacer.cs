@@ -20,8 +20,6 @@ sealed partial class FramePacer
         set => period = value > 0 ? (long)(Stopwatch.Frequency / value) : 0;
     }
 
-    public bool Limited => period > 0;
-
     /// <summary>Sleeps until the next frame is due.</summary>
     public void Wait()
     {

@@ -13,17 +13,16 @@ namespace Halvrek.Desktop;
 sealed class FramePresenter
 {
     Action? held;
+    bool forced;
 
     /// <summary>This frame is being drawn (and will be presented).</summary>
     public bool Drawing { get; private set; }
 
-    /// <summary>This frame must be drawn whatever it shows.</summary>
-    public bool Forced { get; private set; }
-
+    /// <summary>Starts a frame; with <paramref name="force"/> it is drawn whatever it shows.</summary>
     public void BeginFrame(bool force)
     {
         Drawing = false;
-        Forced = force;
+        forced = force;
         held = null;
     }
 
@@ -31,7 +30,7 @@ sealed class FramePresenter
     public void Hold(Action draw) => held = draw;
 
     /// <summary>Whether a part that <paramref name="changed"/> (or not) is to be drawn now.</summary>
-    public bool ShouldDraw(bool changed) => changed || Drawing || Forced;
+    public bool ShouldDraw(bool changed) => changed || Drawing || forced;
 
     public void StartDrawing()
     {
