@@ -40,7 +40,7 @@ public static class LoadingScreen
         skin.Label.FontStyle = GuiFontStyle.Bold;
         skin.Label.WordWrap = true;
         skin.CustomStyles
-            .Numbered(0, new GuiStyle("Black") { Background = PictureKit.Solid("black", Color.Black) })
+            .Numbered(0, new GuiStyle("Black") { Background = Texture.Solid("black", Color.Black) })
             .Numbered(1, new GuiStyle("InnerRing") { Background = PictureKit.Dial("inner ring") })
             .Numbered(2, new GuiStyle("OuterRing") { Background = PictureKit.Arcs("outer ring", 256, 10f, 3, 80f, Palette.Glow.WithAlpha(0.9f)) })
             .Numbered(3, new GuiStyle("OuterOuterRing") { Background = PictureKit.Arcs("outer outer ring", 256, 4f, 12, 18f, Palette.Glow.WithAlpha(0.55f)) })

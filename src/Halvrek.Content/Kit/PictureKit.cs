@@ -40,8 +40,6 @@ public static class PictureKit
     /// <summary>A full-screen page: the deep blue gradient, no rim.</summary>
     public static Texture Page(string name) => SkinPictures.Panel(name, 64, 64, 0f, Palette.Page, Palette.PageLow, Color.Clear, 0f);
 
-    public static Texture Solid(string name, Color color) => Texture.Solid(name, color);
-
     /// <summary>A style for boxes of text on a <see cref="Panel"/>.</summary>
     public static GuiStyle PanelStyle(string styleName) => new(styleName)
     {
