@@ -25,7 +25,7 @@ public static class PhysicsDemo
     static readonly Material PadIdle = new("Pad") { Color = new Color(0.2f, 0.4f, 0.5f, 0.5f), Transparent = true };
     static readonly Material PadLit = new("Pad lit") { Color = new Color(0.3f, 1f, 0.6f, 0.6f), Emissive = new Color(0.1f, 0.5f, 0.25f), Transparent = true };
 
-    static readonly Mesh BodyBox = Shapes.Box("body box", new Vector3(0.8f));
+    static readonly Mesh BodyBox = Mesh.Box("body box", new Vector3(0.8f));
     static readonly Mesh BodyBall = Mesh.Sphere("body ball", 0.4f);
     static readonly Mesh BodyCapsule = Shapes.Capsule("body capsule", 0.25f, 1f, sides: 10, rings: 3);
 

@@ -54,7 +54,7 @@ public sealed class Part
     }
 
     public static Part Box(string pivot, Vector3 size, Material material, Vector3 pivotAt = default) =>
-        Of(pivot, Shapes.Box(pivot + " box", size), material, pivotAt);
+        Of(pivot, Mesh.Box(pivot + " box", size), material, pivotAt);
 
     public static Part Wedge(string pivot, Vector3 size, Material material, Vector3 pivotAt = default) =>
         Of(pivot, Shapes.Wedge(pivot + " wedge", size), material, pivotAt);

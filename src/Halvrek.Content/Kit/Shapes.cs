@@ -4,27 +4,14 @@ using Halvrek.Engine.Rendering;
 namespace Halvrek.Content.Kit;
 
 /// <summary>
-/// The model kit's meshes: boxes, wedges, cylinders, cones, capsules, and profiles lathed about
+/// The model kit's meshes beside the engine's box and sphere (<see cref="Mesh.Box"/>,
+/// <see cref="Mesh.Sphere"/>): wedges, cylinders, cones, capsules, and profiles lathed about
 /// the Y axis or extruded along Z. Each is centred on the origin with Y up, has normals and
 /// texture coordinates, and is flat-shaded by default (a few facets, in the game's low-poly look).
 /// Round shapes take their number of <c>sides</c>. Pure CPU work, safe on a loading thread.
 /// </summary>
 public static class Shapes
 {
-    public static Mesh Box(string name, Vector3 size, float uvPerMetre = 0f)
-    {
-        var h = size * 0.5f;
-        var b = new ShapeBuilder();
-        Vector3 C(float x, float y, float z) => new(x * h.X, y * h.Y, z * h.Z);
-        b.Face([C(-1, -1, 1), C(1, -1, 1), C(1, 1, 1), C(-1, 1, 1)], Vector3.UnitZ, uvPerMetre);
-        b.Face([C(-1, -1, -1), C(1, -1, -1), C(1, 1, -1), C(-1, 1, -1)], -Vector3.UnitZ, uvPerMetre);
-        b.Face([C(1, -1, -1), C(1, -1, 1), C(1, 1, 1), C(1, 1, -1)], Vector3.UnitX, uvPerMetre);
-        b.Face([C(-1, -1, -1), C(-1, -1, 1), C(-1, 1, 1), C(-1, 1, -1)], -Vector3.UnitX, uvPerMetre);
-        b.Face([C(-1, 1, -1), C(1, 1, -1), C(1, 1, 1), C(-1, 1, 1)], Vector3.UnitY, uvPerMetre);
-        b.Face([C(-1, -1, -1), C(1, -1, -1), C(1, -1, 1), C(-1, -1, 1)], -Vector3.UnitY, uvPerMetre);
-        return b.Build(name);
-    }
-
     /// <summary>A ramp in a box of <paramref name="size"/>: full height at the back (+Z), rising
     /// from the bottom edge at the front (−Z).</summary>
     public static Mesh Wedge(string name, Vector3 size, float uvPerMetre = 0f)

@@ -11,7 +11,6 @@ public class ShapesTests
     static readonly Dictionary<string, Func<Mesh>> Make = new()
     {
         ["engine box (the winding the renderer expects)"] = () => Mesh.Box("b", new Vector3(1, 2, 3)),
-        ["box"] = () => Shapes.Box("b", new Vector3(1, 2, 3)),
         ["wedge"] = () => Shapes.Wedge("w", new Vector3(2, 1, 4)),
         ["cylinder"] = () => Shapes.Cylinder("c", 1f, 2f),
         ["smooth cylinder"] = () => Shapes.Cylinder("c", 1f, 2f, smooth: true),
@@ -26,7 +25,6 @@ public class ShapesTests
     public static TheoryData<string, float> Solids => new()
     {
         { "engine box (the winding the renderer expects)", 6f },
-        { "box", 6f },
         { "wedge", 4f },
         { "cylinder", Octagon * 2f },
         { "smooth cylinder", Octagon * 2f },
