@@ -179,12 +179,13 @@ public sealed class ContentCheck(ContentCatalogs content)
             Fault($"{path} names the resource \"{name}\", which nothing is registered under");
     }
 
-    /// <summary>The names a marked field holds; an empty one names nothing.</summary>
+    /// <summary>Notes a fault once, however often the content repeats it.</summary>
     void Fault(string text)
     {
         if (faultsSeen.Add(text)) Faults.Add(text);
     }
 
+    /// <summary>The names a marked field holds; an empty one names nothing.</summary>
     static IEnumerable<string> Names(object value, FieldInfo f) => (value switch
     {
         string s => [s],

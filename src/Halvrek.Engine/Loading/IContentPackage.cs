@@ -1,6 +1,6 @@
 namespace Halvrek.Engine.Loading;
 
-/// <summary>The scenes and stored resources one assembly brings. An assembly names its package with
+/// <summary>The scenes, stored resources and skins one assembly brings. An assembly names its package with
 /// <see cref="ContentPackageAttribute"/>, so a host can find it without naming its types.</summary>
 public interface IContentPackage
 {

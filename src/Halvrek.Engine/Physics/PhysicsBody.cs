@@ -32,8 +32,9 @@ internal sealed class PhysicsBody(JBody body, Transform follows, RigidBody? owne
     /// <summary>The simulation moved the body in the step just run (or it was awake before it).</summary>
     public bool WasActive;
 
-    /// <summary>Inner radius of the body's thinnest part (0 without shapes): the most it may move
-    /// in a step without sweeping its shapes ahead.</summary>
+    /// <summary>Inner radius of the body's thinnest part (0 without shapes, which never sweeps): a
+    /// body moving further than this, or than the sweep slop if that is less, in a step sweeps its
+    /// shapes ahead; it also bounds how deep a swept body is put into what it strikes.</summary>
     public float SweepRadius;
 
     public bool IsDynamic => Owner is { IsKinematic: false };

@@ -332,8 +332,8 @@ public sealed partial class PhysicsWorld
             float i = rb.Mass * 0.4f;
             jb.SetMassInertia(new JSymmetricMatrix(i, 0f, 0f, i, 0f, i), rb.Mass);
         }
-        // The thinnest solid part sets how far the body may move in a step before it sweeps (the
-        // thinnest trigger volume, on a body of trigger volumes only).
+        // The thinnest solid part (the thinnest trigger volume, on a body of trigger volumes only)
+        // bounds how far the body may move in a step before it sweeps.
         float solid = float.PositiveInfinity, trigger = float.PositiveInfinity;
         foreach (var c in pb.Colliders)
         {

@@ -30,8 +30,9 @@ public sealed class Preferences
     readonly string? path;
     readonly Log? log;
 
-    // Changes and writes are serialised so that Flush may come from another thread (a signal
-    // handler) while the game runs; reads take no lock, as only the game's thread changes values.
+    // Changes and writes are serialised so that Flush may come from another thread while the game
+    // runs (the desktop's close signals only ask the frame loop to end, which then flushes on the
+    // game's thread); reads take no lock, as only the game's thread changes values.
     readonly Lock gate = new();
 
     // Kinds of write failure already reported since the last good write.
