@@ -32,7 +32,7 @@ static class GameProcess
     /// <summary>Runs the game once. No retry: a start that cannot reach its display is a fault the
     /// game must report itself (exit 1 with a message), and a retry would hide it.</summary>
     public static Result Run(IEnumerable<string> args, bool underXvfb = true, Action<IDictionary<string, string?>>? environment = null) =>
-        RunOnce(args.ToList(), underXvfb, environment);
+        Finish(Command([.. args], underXvfb), environment);
 
     /// <summary>The command that runs the game: under xvfb-run with <paramref name="serverArgs"/>
     /// (the virtual screen), or directly.</summary>
@@ -56,9 +56,6 @@ static class GameProcess
 
     /// <summary>Runs the game once under xvfb-run with its own X server arguments.</summary>
     public static Result RunWithServer(IEnumerable<string> args, string serverArgs) => Finish(Command([.. args], true, serverArgs), null);
-
-    static Result RunOnce(IReadOnlyList<string> args, bool underXvfb, Action<IDictionary<string, string?>>? environment) =>
-        Finish(Command(args, underXvfb), environment);
 
     static Result Finish(ProcessStartInfo psi, Action<IDictionary<string, string?>>? environment)
     {
