@@ -90,7 +90,8 @@ public class EndingTests
     [InlineData(2)]  // SIGINT, as Ctrl+C
     public void A_termination_signal_closes_the_game_like_its_window_saving_the_settings(int signal)
     {
-        if (!GameProcess.XvfbAvailable) return;
+        // Nothing to show where the signal cannot reach the game (Ctrl+C in a background job).
+        if (!GameProcess.XvfbAvailable || RunningGame.IgnoredHere(signal)) return;
         using var game = new RunningGame("--size", "800x480");
         game.WaitUntilRunning();
         Assert.False(File.Exists(game.SettingsFile));

@@ -46,6 +46,17 @@ sealed class RunningGame : IDisposable
         throw new InvalidOperationException($"The game ended (exit {process.ExitCode}) before it ran: {errors.Result}");
     }
 
+    /// <summary>Whether this process ignores <paramref name="signal"/>, as a job that a shell starts
+    /// in the background does with Ctrl+C. The game started from here inherits that, and the
+    /// runtime leaves a signal ignored that the process was started ignoring.</summary>
+    public static bool IgnoredHere(int signal)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (ulong.Parse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) >> (signal - 1) & 1) != 0;
+        return false;
+    }
+
     public void Signal(int signal)
     {
         if (Kill(gamePid, signal) != 0) throw new InvalidOperationException($"kill({gamePid}, {signal}) failed");
