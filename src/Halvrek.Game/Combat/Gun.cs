@@ -39,8 +39,6 @@ public sealed class Gun : Component
     /// <summary>The camera's aim reaches this far.</summary>
     const float AimRange = 200f;
 
-    static readonly int AimMask = GameLayers.GunAimMask;
-
     protected override void OnCreated()
     {
         currentAmmoInMag = ammoPerMag;
@@ -132,7 +130,7 @@ public sealed class Gun : Component
     {
         if (aimPoint is null || player.cam is not { } cam) return;
         var forward = cam.Forward;
-        if (Engine.Physics.RayCast(cam.Position, forward, out var hit, AimRange, AimMask))
+        if (Engine.Physics.RayCast(cam.Position, forward, out var hit, AimRange, GameLayers.GunAimMask))
             aimPoint.LookAt(hit.Point);
         else
             aimPoint.Rotation = Rotations.LookRotation(forward);
