@@ -16,8 +16,4 @@ public static class GameHosts
         var content = GameContent.Catalogs();
         return new HeadlessHost(scenes ?? content.Scenes, content.Resources, frameTime: frameTime, width: width, height: height, preferences: preferences);
     }
-
-    /// <summary>A host running the registered scene <paramref name="scene"/> on a screen of the given size.</summary>
-    public static HeadlessHost Start(string scene, int width = 1280, int height = 720, float frameTime = 0.05f) =>
-        New(frameTime: frameTime, width: width, height: height).LoadScene(scene);
 }
