@@ -86,9 +86,8 @@ public sealed class DesktopHost
     /// is still empty); until then the window shows this instead of nothing.</summary>
     static void ShowStartingFrame()
     {
-        const string fontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         int size = Math.Clamp(Raylib.GetScreenHeight() / 12, 8, 96);
-        var font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, size, null, 0) : Raylib.GetFontDefault();
+        var font = File.Exists(RaylibGuiRenderer.BoldFontFile) ? Raylib.LoadFontEx(RaylibGuiRenderer.BoldFontFile, size, null, 0) : Raylib.GetFontDefault();
         var extent = Raylib.MeasureTextEx(font, WindowTitle, size, size / 40f);
         var at = new System.Numerics.Vector2((Raylib.GetScreenWidth() - extent.X) / 2, (Raylib.GetScreenHeight() - extent.Y) / 2);
         Raylib.BeginDrawing();

@@ -17,6 +17,10 @@ namespace Halvrek.Desktop;
 public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
 {
     const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
+    const string RegularFontFile = FontFolder + "DejaVuSans.ttf";
+
+    /// <summary>The bold face of the GUI's font; the starting frame letters the game's name with it.</summary>
+    internal const string BoldFontFile = FontFolder + "DejaVuSans-Bold.ttf";
     const int EvictAfterFrames = 600;
 
     /// <summary>Printable Latin-1 plus the few symbols the game's texts use (∞, dashes, quotes, ellipsis).</summary>
@@ -54,7 +58,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     public RaylibGuiRenderer(Log? log = null)
     {
         this.log = log;
-        haveFontFiles = File.Exists(FontFolder + "DejaVuSans.ttf");
+        haveFontFiles = File.Exists(RegularFontFile);
         if (!haveFontFiles) log?.Warning($"No DejaVu Sans font in {FontFolder}; the GUI uses raylib's built-in font.");
     }
 
@@ -215,7 +219,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         int px = Math.Clamp((int)MathF.Round(size), 6, 256);
         if (fonts.TryGetValue((px, bold), out var font)) return font;
         if (!haveFontFiles) return fonts[(px, bold)] = Raylib.GetFontDefault();
-        var path = FontFolder + (bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        var path = bold ? BoldFontFile : RegularFontFile;
         font = Raylib.LoadFontEx(path, px, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0)
         {
