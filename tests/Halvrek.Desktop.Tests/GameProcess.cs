@@ -7,6 +7,9 @@ static class GameProcess
 {
     public static readonly bool XvfbAvailable = FindOnPath("xvfb-run") is not null;
 
+    /// <summary>The X server's screen the game runs on unless a test asks for another.</summary>
+    const string DefaultScreen = "-screen 0 1280x720x24";
+
     public const string NoXvfb = "xvfb-run is not installed (Debian package xvfb); the window smoke tests need it.";
 
     static string? FindOnPath(string name) =>
@@ -36,7 +39,7 @@ static class GameProcess
 
     /// <summary>The command that runs the game: under xvfb-run with <paramref name="serverArgs"/>
     /// (the virtual screen), or directly.</summary>
-    static ProcessStartInfo Command(IReadOnlyList<string> args, bool underXvfb, string serverArgs = "-screen 0 1280x720x24")
+    static ProcessStartInfo Command(IReadOnlyList<string> args, bool underXvfb, string serverArgs = DefaultScreen)
     {
         var psi = new ProcessStartInfo(underXvfb ? "xvfb-run" : "dotnet")
         {
@@ -44,15 +47,21 @@ static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // -a looks for a free display upwards from -n; a random start keeps runs of other test
-        // suites on this machine (which start at :99) from picking the same number at the same moment.
         if (underXvfb)
-            foreach (var a in new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", serverArgs, "dotnet" })
-                psi.ArgumentList.Add(a);
+        {
+            foreach (var a in XvfbRunOptions(serverArgs)) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(Assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
     }
+
+    /// <summary>xvfb-run's options before the command: a free display and the X server's arguments.
+    /// -a looks for a free display upwards from -n; a random start keeps runs of other test suites
+    /// on this machine (which start at :99) from picking the same number at the same moment.</summary>
+    public static string[] XvfbRunOptions(string serverArgs = DefaultScreen) =>
+        ["-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", serverArgs];
 
     /// <summary>Runs the game once under xvfb-run with its own X server arguments.</summary>
     public static Result RunWithServer(IEnumerable<string> args, string serverArgs) => Finish(Command([.. args], true, serverArgs), null);

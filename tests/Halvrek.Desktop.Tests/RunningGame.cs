@@ -27,9 +27,8 @@ sealed class RunningGame : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-n", Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24",
-                     "sh", "-c", "echo $$; exec dotnet \"$0\" \"$@\"", GameProcess.Assembly })
-            psi.ArgumentList.Add(a);
+        string[] command = [.. GameProcess.XvfbRunOptions(), "sh", "-c", "echo $$; exec dotnet \"$0\" \"$@\"", GameProcess.Assembly];
+        foreach (var a in command) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CONFIG_HOME"] = Config.FullName;
         process = Process.Start(psi)!;
