@@ -10,10 +10,12 @@ namespace Halvrek.Desktop;
 /// </summary>
 static class ContentDiscovery
 {
+    /// <summary>How the names of our own assemblies start: the executable's name and a dot.</summary>
+    static readonly string Prefix = typeof(ContentDiscovery).Assembly.GetName().Name + ".";
+
     public static ContentPackages Find()
     {
-        string prefix = typeof(ContentDiscovery).Assembly.GetName().Name + ".";
-        var assemblies = Directory.EnumerateFiles(AppContext.BaseDirectory, prefix + "*.dll")
+        var assemblies = Directory.EnumerateFiles(AppContext.BaseDirectory, Prefix + "*.dll")
             .Select(path => Assembly.Load(AssemblyName.GetAssemblyName(path)));
         return new ContentPackages(assemblies);
     }
@@ -22,7 +24,6 @@ static class ContentDiscovery
     /// worth compiling ahead of its first use.</summary>
     public static IEnumerable<Assembly> CodeAssemblies(ContentPackages content)
     {
-        string prefix = typeof(ContentDiscovery).Assembly.GetName().Name + ".";
         var found = new List<Assembly>();
         var pending = new Queue<Assembly>(content.Assemblies);
         while (pending.TryDequeue(out var assembly))
@@ -30,7 +31,7 @@ static class ContentDiscovery
             if (found.Contains(assembly)) continue;
             found.Add(assembly);
             foreach (var name in assembly.GetReferencedAssemblies())
-                if (name.Name is { } n && n.StartsWith(prefix, StringComparison.Ordinal)) pending.Enqueue(Assembly.Load(name));
+                if (name.Name is { } n && n.StartsWith(Prefix, StringComparison.Ordinal)) pending.Enqueue(Assembly.Load(name));
         }
         return found;
     }
