@@ -180,13 +180,20 @@ public class CollisionTests
         }
         for (int i = 0; i < 15; i++) Cycle();
 
-        var (hits, entered, exited) = (ground.Hits, ground.Entered, ground.Exited);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Cycle();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // An allocation per event shows in every window of ten cycles; the runtime's own one-off
+        // work on this thread (a method compiled again at a higher tier) can show in one. So the
+        // least of up to three windows must be zero.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least > 0; window++)
+        {
+            var (hits, entered, exited) = (ground.Hits, ground.Entered, ground.Exited);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) Cycle();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal((10 * boxes, 10 * boxes, 10 * boxes), (ground.Hits - hits, ground.Entered - entered, ground.Exited - exited));
+        }
 
-        Assert.Equal((10 * boxes, 10 * boxes, 10 * boxes), (ground.Hits - hits, ground.Entered - entered, ground.Exited - exited));
         Assert.InRange(ground.LastPoint.Y, -0.1f, 0.01f);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
     }
 }
