@@ -556,6 +556,7 @@ public sealed partial class PhysicsWorld
             current = this;
             try { world.Step(Time.FixedDeltaTime, MultiThreaded); }
             finally { current = previous; }
+            SettleStruckBodies();
             WriteBack();
             UpdateTriggers(step);
             ExpireHeldContacts(step);
@@ -861,14 +862,16 @@ public sealed partial class PhysicsWorld
 
             Vector3 position = jb.Position;
             int struck = 0;
+            float used = 0f;
             while (struck < SweepSurfaces)
             {
                 float speed = velocity.Length();
-                float distance = speed * dt;
+                float distance = speed * (dt - used);
                 if (!(distance > slop)) break;
                 var direction = velocity / speed;
                 if (!CastAhead(pb, position, direction, distance, slop, struck, out float blocked, out var normal, out var other)) break;
                 position += direction * blocked;
+                used += blocked / speed;
                 sweepNormals[struck] = normal;
                 sweepStruck[struck++] = other;
                 // The solver takes away the motion into the struck surface and leaves the rest.
@@ -878,9 +881,12 @@ public sealed partial class PhysicsWorld
             if (struck == 0) continue;
 
             float depth = MathF.Min(SweepContactDepth, pb.SweepRadius * 0.5f);
+            float reach = velocity.Length() * dt;
+            for (int i = 0; i < struck; i++) position += sweepNormals[i] * depth;
             for (int i = 0; i < struck; i++)
             {
-                position += sweepNormals[i] * depth;
+                struckBodies.Add(new StruckSurface(pb, sweepStruck[i]!, sweepNormals[i], reach, position, jb.Orientation,
+                    i == 0 ? MathF.Max(0f, 1f - used / dt) : -1f));
                 sweepStruck[i] = null;
             }
             jb.Position = position;
@@ -925,7 +931,14 @@ public sealed partial class PhysicsWorld
             if (Array.IndexOf(sweepStruck, h.Other, 0, struck) >= 0) continue;
             // A contact the solver already holds stops the body, unless the two have come apart
             // since (a contact lingers for a step after they part).
-            if (h.Distance <= 1e-5f && touching.ContainsKey(Ordered(h.Self, h.Other))) continue;
+            // Its depth is still checked after the step: a body that pivots on that contact can
+            // carry its far end into the collider within one step.
+            if (h.Distance <= 1e-5f && touching.ContainsKey(Ordered(h.Self, h.Other)))
+            {
+                if (pb.Owner is not null && !h.Other.IsTrigger)
+                    struckBodies.Add(new StruckSurface(pb, h.Other, Vector3.Normalize(h.Normal), distance, default, default, -1f));
+                continue;
+            }
             first = i;
         }
         blocked = first >= 0 ? sweepHits[first].Distance : float.PositiveInfinity;
@@ -939,6 +952,93 @@ public sealed partial class PhysicsWorld
         normal = Vector3.Normalize(sweepHits[first].Normal);
         other = sweepHits[first].Other;
         return true;
+    }
+
+    readonly struct StruckSurface(PhysicsBody body, Collider other, Vector3 normal, float reach,
+        Vector3 position, Quaternion rotation, float left)
+    {
+        public readonly PhysicsBody Body = body;
+        public readonly Collider Other = other;
+        public readonly Vector3 Normal = normal;
+        /// <summary>How far the body could have moved in the step.</summary>
+        public readonly float Reach = reach;
+        /// <summary>The pose the body was put in, at the point of impact.</summary>
+        public readonly Vector3 Position = position;
+        public readonly Quaternion Rotation = rotation;
+        /// <summary>The share of the step left after the impact (negative on the body's second
+        /// and third surfaces, which share the first one's).</summary>
+        public readonly float Left = left;
+    }
+
+    /// <summary>Bodies put against a surface before this step, and what they were put against.</summary>
+    readonly List<StruckSurface> struckBodies = [];
+
+    /// <summary>
+    /// After a step: a body put against a surface before it used part of the step to get there,
+    /// yet the solver moved it on from the impact for the whole step; its motion from the impact
+    /// is cut to the share of the step that was left. It also pivots on that first contact, and
+    /// its far end can swing deep into the surface (or through a thin wall) within the same step,
+    /// which the sweep along the body's motion cannot foresee. A body that ended the step deeper
+    /// than the slop in what it struck is taken back out along the struck surface's normal, to
+    /// just in contact, and loses its motion into that surface, before the hooks see it.
+    /// </summary>
+    void SettleStruckBodies()
+    {
+        foreach (var s in struckBodies)
+        {
+            var pb = s.Body;
+            var jb = pb.Body;
+            if (pb.Owner is null || !ReferenceEquals(s.Other.world, this)) continue;
+            if (s.Left >= 0f && s.Left < 1f)
+            {
+                jb.Position = Vector3.Lerp(s.Position, jb.Position, s.Left);
+                jb.Orientation = Quaternion.Normalize(Quaternion.Slerp(s.Rotation, jb.Orientation, s.Left));
+            }
+            float depth = MathF.Min(SweepContactDepth, pb.SweepRadius * 0.5f);
+            float into = DepthAlong(pb, s.Other, s.Normal, s.Reach);
+            if (!(into > depth + SweepSlop)) continue;
+            jb.Position = (Vector3)jb.Position - s.Normal * (into - depth);
+            Vector3 velocity = jb.Velocity;
+            float v = Vector3.Dot(velocity, s.Normal);
+            if (v > 0f) jb.Velocity = velocity - s.Normal * v;
+        }
+        struckBodies.Clear();
+    }
+
+    /// <summary>How far the body's shapes are into (or past) the struck collider along the normal
+    /// (pointing from the body toward it), measured by casting them along it from well before the
+    /// surface; 0 where they are clear of it or the cast cannot tell.</summary>
+    float DepthAlong(PhysicsBody pb, Collider other, Vector3 normal, float reach)
+    {
+        var jb = pb.Body;
+        var box = JBoundingBox.SmallBox;
+        bool any = false;
+        foreach (var c in pb.Colliders)
+            foreach (var shape in c.shapes)
+            {
+                box = any ? JBoundingBox.CreateMerged(box, shape.WorldBoundingBox) : shape.WorldBoundingBox;
+                any = true;
+            }
+        if (!any) return 0f;
+        float back = ((Vector3)(box.Max - box.Min)).Length() + reach + 0.1f;
+        JVector from = (Vector3)jb.Position - normal * back;
+        JVector along = normal;
+        JQuaternion orientation = jb.Orientation;
+        float deepest = 0f;
+        foreach (var c in pb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var shape in c.shapes)
+                foreach (var o in other.shapes)
+                {
+                    var ob = o.RigidBody;
+                    JVector still = JVector.Zero;
+                    if (!NarrowPhase.Sweep(shape, o, orientation, ob.Orientation, from, ob.Position, along, still,
+                        out _, out _, out _, out float lambda)) continue;
+                    if (lambda > 0f && lambda < back) deepest = MathF.Max(deepest, back - lambda);
+                }
+        }
+        return deepest;
     }
 
     void NoteSwept(Collider a, Collider b)

@@ -14,6 +14,7 @@ public class FastBodyTests
         public int Hits;
         public Vector3 Point, Position;
         public Quaternion Rotation;
+        public Vector3 Velocity, Spin;
 
         protected override void OnCollision(Collision collision)
         {
@@ -21,6 +22,8 @@ public class FastBodyTests
             Point = collision.Point;
             Position = Transform.Position;
             Rotation = Transform.Rotation;
+            Velocity = GetComponent<RigidBody>()!.Velocity;
+            Spin = GetComponent<RigidBody>()!.AngularVelocity;
         }
     }
 
@@ -46,6 +49,14 @@ public class FastBodyTests
         _ => throw new ArgumentException(c.GetType().Name),
     };
 
+    static float HalfLength(Collider c) => c switch
+    {
+        SphereCollider => 0f,
+        CapsuleCollider k => k.Height * 0.5f,
+        BoxCollider b => b.Size.Length() * 0.5f,
+        _ => throw new ArgumentException(c.GetType().Name),
+    };
+
     static Collider Shape(string shape) => shape switch
     {
         "sphere" => new SphereCollider { Radius = 0.1f },
@@ -53,26 +64,43 @@ public class FastBodyTests
         _ => new BoxCollider { Size = new Vector3(0.1f, 0.1f, 0.4f) },
     };
 
-    // Long bodies strike head-on, along their long axis: one struck at a slant pivots on its
-    // first contact, and its far end swings into the wall within the step.
+    // Long bodies strike head-on and at a slant (pivoting on the first contact, so that the far
+    // end swings toward the wall within the step), some of them spinning about the vertical.
     [Theory]
-    [InlineData("sphere", 5f, 0f)]
-    [InlineData("sphere", 30f, 0f)]
-    [InlineData("sphere", 80f, 0f)]
-    [InlineData("sphere", 140f, 0f)]
-    [InlineData("sphere", 5f, 50f)]
-    [InlineData("sphere", 30f, 50f)]
-    [InlineData("sphere", 80f, 50f)]
-    [InlineData("sphere", 140f, 50f)]
-    [InlineData("capsule", 5f, 0f)]
-    [InlineData("capsule", 30f, 0f)]
-    [InlineData("capsule", 140f, 0f)]
-    [InlineData("box", 30f, 0f)]
-    [InlineData("box", 140f, 0f)]
-    public void Thrown_body_first_touches_the_wall_at_its_surface(string shape, float speed, float incidence)
+    [InlineData("sphere", 5f, 0f, 0f)]
+    [InlineData("sphere", 30f, 0f, 0f)]
+    [InlineData("sphere", 80f, 0f, 0f)]
+    [InlineData("sphere", 140f, 0f, 0f)]
+    [InlineData("sphere", 5f, 50f, 0f)]
+    [InlineData("sphere", 30f, 50f, 0f)]
+    [InlineData("sphere", 80f, 50f, 0f)]
+    [InlineData("sphere", 140f, 50f, 0f)]
+    [InlineData("capsule", 5f, 0f, 0f)]
+    [InlineData("capsule", 30f, 0f, 0f)]
+    [InlineData("capsule", 140f, 0f, 0f)]
+    [InlineData("box", 30f, 0f, 0f)]
+    [InlineData("box", 140f, 0f, 0f)]
+    [InlineData("capsule", 5f, 30f, 0f)]
+    [InlineData("capsule", 30f, 30f, 0f)]
+    [InlineData("capsule", 80f, 30f, 0f)]
+    [InlineData("capsule", 140f, 30f, 0f)]
+    [InlineData("capsule", 30f, 60f, 0f)]
+    [InlineData("capsule", 140f, 60f, 0f)]
+    [InlineData("box", 5f, 30f, 0f)]
+    [InlineData("box", 30f, 30f, 0f)]
+    [InlineData("box", 140f, 30f, 0f)]
+    [InlineData("box", 30f, 60f, 0f)]
+    [InlineData("box", 140f, 60f, 0f)]
+    [InlineData("capsule", 30f, 30f, 20f)]
+    [InlineData("capsule", 140f, 30f, 60f)]
+    [InlineData("box", 30f, 60f, 20f)]
+    [InlineData("box", 80f, 30f, 40f)]
+    [InlineData("box", 140f, 60f, 60f)]
+    public void Thrown_body_first_touches_the_wall_at_its_surface(string shape, float speed, float incidence, float spin)
     {
         // Thrown at incidence degrees from the face's normal, from starting points spread over
-        // one step, pointing along its flight (a capsule or box lies along it).
+        // one step, pointing along its flight (a capsule or box lies along it), turning at spin
+        // radians a second about the vertical.
         float a = incidence * MathF.PI / 180f;
         var direction = Across * MathF.Cos(a) + Along * MathF.Sin(a);
         for (int k = 0; k < 8; k++)
@@ -86,13 +114,17 @@ public class FastBodyTests
             thrown.Transform.SetPositionAndRotation(FacePoint - direction * start, Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, direction, Vector3.UnitY)));
             host.Spawn(thrown);
             thrown.Get<RigidBody>().Velocity = direction * speed;
+            thrown.Get<RigidBody>().AngularVelocity = Vector3.UnitY * spin;
             host.Step((int)(start / (speed * Step)) + 10);
 
             string label = $"start {start:0.00}";
             Assert.True(hit.Hits >= 1, $"{label}: no hit");
-            Assert.InRange(InFront(hit.Point), -0.02f, 0.02f);
+            Assert.True(MathF.Abs(InFront(hit.Point)) <= 0.02f, $"{label}: contact {InFront(hit.Point):0.000} from the surface");
+            // Never inside; off the surface by no more than it can have bounced or turned away from
+            // it in the rest of the step (the hook sees the body's pose at the end of the step).
             float gap = InFront(hit.Position) - Reach(collider, hit.Rotation);
-            Assert.True(gap is > -0.03f and < 0.05f, $"{label}: {gap:0.000} from the surface in the hook");
+            float away = MathF.Max(0f, -Vector3.Dot(hit.Velocity, Across)) + hit.Spin.Length() * HalfLength(collider);
+            Assert.True(gap > -0.03f && gap < 0.05f + away * Step, $"{label}: {gap:0.000} from the surface in the hook");
             Assert.True(InFront(thrown.Transform.Position) > 0f, $"{label}: passed the wall");
         }
     }
