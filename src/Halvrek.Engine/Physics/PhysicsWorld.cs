@@ -1020,7 +1020,8 @@ public sealed partial class PhysicsWorld
                 any = true;
             }
         if (!any) return 0f;
-        float back = ((Vector3)(box.Max - box.Min)).Length() + reach + 0.1f;
+        float size = ((Vector3)(box.Max - box.Min)).Length();
+        float back = size + reach + 0.1f;
         JVector from = (Vector3)jb.Position - normal * back;
         JVector along = normal;
         JQuaternion orientation = jb.Orientation;
@@ -1031,7 +1032,11 @@ public sealed partial class PhysicsWorld
             foreach (var shape in c.shapes)
                 foreach (var o in other.shapes)
                 {
+                    // Only the parts of the collider (the triangles of a mesh) within the cast's reach.
                     var ob = o.RigidBody;
+                    var near = o.WorldBoundingBox;
+                    Vector3 centre = jb.Position;
+                    if (Vector3.Distance(Vector3.Clamp(centre, near.Min, near.Max), centre) > back + size) continue;
                     JVector still = JVector.Zero;
                     if (!NarrowPhase.Sweep(shape, o, orientation, ob.Orientation, from, ob.Position, along, still,
                         out _, out _, out _, out float lambda)) continue;

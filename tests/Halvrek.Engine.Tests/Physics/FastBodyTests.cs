@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Scene;
 using static Halvrek.Engine.Tests.Physics.PhysicsKit;
@@ -49,6 +50,17 @@ public class FastBodyTests
         _ => throw new ArgumentException(c.GetType().Name),
     };
 
+    /// <summary>An 8 × 8 square of two triangles on the struck face, its front toward the thrower.</summary>
+    static void MeshWall(HeadlessHost host)
+    {
+        Vector3 up = Vector3.UnitY * 4f, side = Along * 4f;
+        host.Spawn(new SceneObject("Wall").Add(new MeshCollider
+        {
+            Vertices = [FacePoint - side - up, FacePoint - side + up, FacePoint + side + up, FacePoint + side - up],
+            Triangles = Vector3.Dot(Vector3.Cross(2f * up, 2f * side + 2f * up), Across) < 0f ? [0, 1, 2, 0, 2, 3] : [0, 2, 1, 0, 3, 2],
+        }));
+    }
+
     static float HalfLength(Collider c) => c switch
     {
         SphereCollider => 0f,
@@ -96,7 +108,20 @@ public class FastBodyTests
     [InlineData("box", 30f, 60f, 20f)]
     [InlineData("box", 80f, 30f, 40f)]
     [InlineData("box", 140f, 60f, 60f)]
-    public void Thrown_body_first_touches_the_wall_at_its_surface(string shape, float speed, float incidence, float spin)
+    public void Thrown_body_first_touches_the_wall_at_its_surface(string shape, float speed, float incidence, float spin) =>
+        Throw(shape, speed, incidence, spin, mesh: false);
+
+    // The same against a wall of one-sided triangles, with no thickness to stop a body that the
+    // step would carry past its face.
+    [Theory]
+    [InlineData("capsule", 30f, 30f, 0f)]
+    [InlineData("capsule", 140f, 60f, 0f)]
+    [InlineData("box", 80f, 30f, 0f)]
+    [InlineData("box", 140f, 60f, 20f)]
+    public void Thrown_body_first_touches_a_mesh_wall_at_its_surface(string shape, float speed, float incidence, float spin) =>
+        Throw(shape, speed, incidence, spin, mesh: true);
+
+    static void Throw(string shape, float speed, float incidence, float spin, bool mesh)
     {
         // Thrown at incidence degrees from the face's normal, from starting points spread over
         // one step, pointing along its flight (a capsule or box lies along it), turning at spin
@@ -106,7 +131,8 @@ public class FastBodyTests
         for (int k = 0; k < 8; k++)
         {
             var host = Host();
-            Box(host, WallCentre, new Vector3(0.2f, 8f, 8f), "Wall").Transform.Rotation = WallTurn;
+            if (mesh) MeshWall(host);
+            else Box(host, WallCentre, new Vector3(0.2f, 8f, 8f), "Wall").Transform.Rotation = WallTurn;
             var hit = new FirstHit();
             var collider = Shape(shape);
             float start = 1.5f + speed * Step * k / 8f;
