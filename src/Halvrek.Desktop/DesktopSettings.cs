@@ -91,7 +91,7 @@ public sealed class DesktopSettings
 
     static DesktopSettings SetAside(string path, string reason, Log log)
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        var aside = Preferences.AsideName(path);
         try { File.Move(path, aside, overwrite: true); }
         catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(could not be moved aside)"; }
         log.Warning($"The desktop settings {path} could not be read ({reason}); using the defaults. Old file: {aside}");

@@ -12,6 +12,6 @@ public static class DemoHosts
     {
         GameStatics.Reset();
         var content = new ContentPackages([typeof(GameContent).Assembly, typeof(DemoContent).Assembly]);
-        return new HeadlessHost(content.Scenes, content.Resources, frameTime: frameTime);
+        return new HeadlessHost(content.Catalogs, frameTime: frameTime);
     }
 }

@@ -306,5 +306,6 @@ public sealed class Preferences
         }
     }
 
-    static string AsideName(string file) => $"{file}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+    /// <summary>Where an unreadable stored file is moved aside: beside it, stamped with the time.</summary>
+    public static string AsideName(string file) => $"{file}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
 }
