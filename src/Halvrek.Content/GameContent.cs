@@ -1,5 +1,6 @@
 using Halvrek.Content.Combat;
 using Halvrek.Content.Flow;
+using Halvrek.Content.Level;
 using Halvrek.Content.Scenes;
 using Halvrek.Engine.Loading;
 
@@ -19,6 +20,7 @@ public sealed class GameContent : IContentPackage
     {
         CombatContent.Register(catalogs);
         FlowContent.Register(catalogs);
+        LevelContent.Register(catalogs);
         SceneContent.Register(catalogs);
     }
 

@@ -32,18 +32,34 @@ public sealed class Door : Component
 
     public bool IsMoving => co1.IsRunning || co2.IsRunning;
 
+    bool settled;
+
     protected override void OnCreated() => startPosition = Transform.Position;
+
+    // A floor creates its rooms away from their places and then moves them into their doorways, so
+    // the closed position is taken again where the door stands when play begins (its first frame
+    // tick, or an earlier first request), as long as it has not moved itself.
+    protected override void OnFirstTick() => Settle();
+
+    void Settle()
+    {
+        if (settled) return;
+        settled = true;
+        if (!IsMoving && !open) startPosition = Transform.Position;
+    }
 
     bool AtStart => Vector3.DistanceSquared(Transform.Position, startPosition) < 1e-10f;
 
     public void Open()
     {
+        Settle();
         if (open || co2.IsRunning) return;
         if (AtStart) co1 = StartSequence(OpenDoor());
     }
 
     public void Close()
     {
+        Settle();
         if (!open || co1.IsRunning || AtStart) return;
         co2 = StartSequence(CloseDoor());
     }
