@@ -187,7 +187,7 @@ public sealed class DesktopControls
     {
         for (int i = 0; i < DesktopBindings.Buttons.Count; i++)
         {
-            var (action, styles, held) = DesktopBindings.Buttons[i];
+            var (action, styles, held, beside) = DesktopBindings.Buttons[i];
             var finger = buttons[i];
             if (finger.Down)
             {
@@ -196,6 +196,7 @@ public sealed class DesktopControls
                 continue;
             }
             if (!Pressed(input, action)) continue;
+            if (beside is not null && FindButton(beside) is null) continue;
             GuiButtonRecord? found = null;
             foreach (var style in styles)
                 if ((found = FindButton(style)) is not null) break;
@@ -242,8 +243,23 @@ public sealed class DesktopControls
             bool hit = c.IsPad ? (pressedOnly ? input.PadPressed.Contains(c.Pad!) : input.PadDown.Contains(c.Pad!))
                 : c.IsMouse ? (pressedOnly ? input.MousePressed[(int)c.Mouse] : input.MouseDown[(int)c.Mouse])
                 : (pressedOnly ? input.KeysPressed.Contains(c.Key) : input.KeysDown.Contains(c.Key));
-            if (hit) return true;
+            if (hit && !(c.Modifiers.Length == 0 && c.Key != Key.None && PartOfHeldChord(input, c.Key))) return true;
         }
+        return false;
+    }
+
+    /// <summary>The key is the last key of some binding's chord whose modifiers are all held: the
+    /// chord is meant (Alt+Enter is fullscreen), not the key alone.</summary>
+    bool PartOfHeldChord(DesktopInputState input, Key key)
+    {
+        foreach (var chords in bindings.Values)
+            foreach (var c in chords)
+            {
+                if (c.Modifiers.Length == 0 || c.Key != key) continue;
+                bool all = true;
+                foreach (var m in c.Modifiers) all &= input.KeysDown.Contains(m);
+                if (all) return true;
+            }
         return false;
     }
 

@@ -246,6 +246,30 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void On_the_death_screen_Enter_taps_respawn_and_Escape_quit_while_in_the_pause_menu_Escape_leaves_quit_alone()
+    {
+        var rig = new Rig { Captured = false };
+        rig.Buttons["Pause"] = new Rect(480, 0, 320, 72);
+        rig.Buttons["Quit"] = new Rect(500, 500, 280, 40);
+        var menu = rig.Frame(pressed: [Key.Escape]).Single(t => t.Phase == TouchPhase.Began);
+        Assert.Equal(new Vector2(640, H - 36), menu.Position);
+
+        rig.Buttons.Remove("Pause");
+        rig.Buttons["Respawn"] = new Rect(426, 337, 426, 48);
+        rig.Frame();
+        var quit = rig.Frame(pressed: [Key.Escape]).Single(t => t.Phase == TouchPhase.Began);
+        Assert.Equal(new Vector2(640, H - 520), quit.Position);
+        rig.Frame();
+        rig.Frame();
+        var respawn = rig.Frame(pressed: [Key.Enter]).Single(t => t.Phase == TouchPhase.Began);
+        Assert.Equal(new Vector2(639, H - 361), respawn.Position);
+        rig.Frame();
+        rig.Frame();
+        // Alt+Enter is the fullscreen chord, not Enter.
+        Assert.DoesNotContain(rig.Frame(held: [Key.LeftAlt], pressed: [Key.Enter]), t => t.Phase == TouchPhase.Began);
+    }
+
+    [Fact]
     public void With_a_free_cursor_the_left_button_is_finger_zero_and_not_fire()
     {
         var rig = new Rig { Captured = false };
