@@ -45,6 +45,8 @@ public sealed class AnnexWalker : Component
 
     protected override void OnTick()
     {
+        // Walking wants the mouse: the desktop captures it once the player clicks into the window.
+        Input.RequestPointerCapture();
         ReadFingers();
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * (MathF.PI / 180f));
         if (eye is not null) eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * (MathF.PI / 180f));
