@@ -303,7 +303,7 @@ internal sealed partial class AnnexScene : SceneBuilder
         // The triggers leave a gap the walker fits in between the door's (ending just short of the
         // car's door, so that leaving it inwards means standing past that door) and the car's
         // (starting where the walker stands wholly inside the car).
-        var doorTriggerSize = new Vector3(2.4f, 2.2f, 1.87f);
+        var doorTriggerSize = new Vector3(2.4f, 2.2f, 2.5f);
         float doorTriggerZ = LiftZ + AnnexPlan.CarDoorZ - 0.025f - 0.05f - doorTriggerSize.Z / 2f;
         var carTriggerSize = new Vector3(2.6f, 2f, 1.7f);
         float carTriggerZ = LiftZ + 0.25f;
