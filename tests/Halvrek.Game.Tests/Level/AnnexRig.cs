@@ -84,23 +84,41 @@ public sealed class AnnexRig
         var controller = new CharacterController { Radius = 0.3f, Height = 1.6f };
         DoorScript = new Triggers_Doors
         {
-            Door_Room_1_2 = Doors["1_2"], Door_Room_2_3 = Doors["2_3"], Door_Room_3_4 = Doors["3_4"],
-            Door_Room_4_5 = Doors["4_5"], Door_Room_5_6 = Doors["5_6"], Door_Room_7_8 = Doors["7_8"],
-            Sound_Door_Room_1_2 = Sound("Sound_Door_Room_1_2"), Sound_Door_Room_2_3 = Sound("Sound_Door_Room_2_3"),
-            Sound_Door_Room_3_4 = Sound("Sound_Door_Room_3_4"), Sound_Door_Room_4_5 = Sound("Sound_Door_Room_4_5"),
-            Sound_Door_Room_5_6 = Sound("Sound_Door_Room_5_6"), Sound_Door_Room_7_8 = Sound("Sound_Door_Room_7_8"),
+            Door_Room_1_2 = Doors["1_2"],
+            Door_Room_2_3 = Doors["2_3"],
+            Door_Room_3_4 = Doors["3_4"],
+            Door_Room_4_5 = Doors["4_5"],
+            Door_Room_5_6 = Doors["5_6"],
+            Door_Room_7_8 = Doors["7_8"],
+            Sound_Door_Room_1_2 = Sound("Sound_Door_Room_1_2"),
+            Sound_Door_Room_2_3 = Sound("Sound_Door_Room_2_3"),
+            Sound_Door_Room_3_4 = Sound("Sound_Door_Room_3_4"),
+            Sound_Door_Room_4_5 = Sound("Sound_Door_Room_4_5"),
+            Sound_Door_Room_5_6 = Sound("Sound_Door_Room_5_6"),
+            Sound_Door_Room_7_8 = Sound("Sound_Door_Room_7_8"),
         };
         LiftScript = new Triggers_Lift
         {
-            Lift_Door_Room_3 = Doors["Lift 3"], Lift_Door_Room_7 = Doors["Lift 7"], Lift = Doors["Lift"],
-            Trigger_Lift_1 = Triggers["Trigger_Lift_1"], Trigger_Lift_2 = Triggers["Trigger_Lift_2"],
-            Trigger_Lift_Door_Room_3 = Triggers["Trigger_Lift_Door_Room_3"], Trigger_Lift_Door_Room_7 = Triggers["Trigger_Lift_Door_Room_7"],
-            Lift_Platform = Platform, FPSController = controller,
-            Sound_Lift_Moves = Sound("Sound_Lift_Moves"), Sound_Lift_Door_Room_3 = Sound("Sound_Lift_Door_Room_3"), Sound_Lift_Door_Room_7 = Sound("Sound_Lift_Door_Room_7"),
+            Lift_Door_Room_3 = Doors["Lift 3"],
+            Lift_Door_Room_7 = Doors["Lift 7"],
+            Lift = Doors["Lift"],
+            Trigger_Lift_1 = Triggers["Trigger_Lift_1"],
+            Trigger_Lift_2 = Triggers["Trigger_Lift_2"],
+            Trigger_Lift_Door_Room_3 = Triggers["Trigger_Lift_Door_Room_3"],
+            Trigger_Lift_Door_Room_7 = Triggers["Trigger_Lift_Door_Room_7"],
+            Lift_Platform = Platform,
+            FPSController = controller,
+            Sound_Lift_Moves = Sound("Sound_Lift_Moves"),
+            Sound_Lift_Door_Room_3 = Sound("Sound_Lift_Door_Room_3"),
+            Sound_Lift_Door_Room_7 = Sound("Sound_Lift_Door_Room_7"),
         };
         WindowScript = new Windows
         {
-            Window_Room_1 = Windows["1"], Window_Room_3 = Windows["3"], Window_Room_4 = Windows["4"], Window_Room_5 = Windows["5"], Window_Room_6 = Windows["6"],
+            Window_Room_1 = Windows["1"],
+            Window_Room_3 = Windows["3"],
+            Window_Room_4 = Windows["4"],
+            Window_Room_5 = Windows["5"],
+            Window_Room_6 = Windows["6"],
         };
         // The lift waits below: the upper in-car trigger is off.
         Triggers["Trigger_Lift_2"].SetActive(false);

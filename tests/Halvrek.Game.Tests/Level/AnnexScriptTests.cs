@@ -174,8 +174,12 @@ public class AnnexScriptTests
         var rig = new AnnexRig();
         var names = new Dictionary<string, string>
         {
-            ["D3"] = "Trigger_Lift_Door_Room_3", ["D7"] = "Trigger_Lift_Door_Room_7", ["L1"] = "Trigger_Lift_1", ["L2"] = "Trigger_Lift_2",
-            ["Room3"] = "Nowhere", ["Room7"] = "Nowhere",
+            ["D3"] = "Trigger_Lift_Door_Room_3",
+            ["D7"] = "Trigger_Lift_Door_Room_7",
+            ["L1"] = "Trigger_Lift_1",
+            ["L2"] = "Trigger_Lift_2",
+            ["Room3"] = "Nowhere",
+            ["Room7"] = "Nowhere",
         };
         foreach (var spot in spots.Split(' '))
         {
