@@ -23,5 +23,6 @@ public sealed class DemoContent : IContentPackage
         scenes.Add(CrowdDemo.SceneName, CrowdDemo.Build);
         scenes.Add(CrowdDemo.EmptySceneName, CrowdDemo.BuildEmpty);
         scenes.Add(CrowdDemo.NoMapSceneName, CrowdDemo.BuildWithoutMap);
+        scenes.Add(InstancingCheck.SceneName, InstancingCheck.Build);
     }
 }
