@@ -1,5 +1,7 @@
 using Halvrek.Content.Combat;
 using Halvrek.Content.Flow;
+using Halvrek.Content.Level;
+using Halvrek.Content.Player;
 using Halvrek.Content.Scenes;
 using Halvrek.Engine.Loading;
 
@@ -19,6 +21,8 @@ public sealed class GameContent : IContentPackage
     {
         CombatContent.Register(catalogs);
         FlowContent.Register(catalogs);
+        LevelContent.Register(catalogs);
+        PlayerContent.Register(catalogs);
         SceneContent.Register(catalogs);
     }
 

@@ -24,5 +24,6 @@ public sealed class DemoContent : IContentPackage
         scenes.Add(CrowdDemo.EmptySceneName, CrowdDemo.BuildEmpty);
         scenes.Add(CrowdDemo.NoMapSceneName, CrowdDemo.BuildWithoutMap);
         scenes.Add(InstancingCheck.SceneName, InstancingCheck.Build);
+        HudDemo.Register(catalogs);
     }
 }
