@@ -80,7 +80,7 @@ public static class Doors
         AnimationClip Move(string name, float from, float to) => new AnimationClip(name, open)
             .Curve("Door panel left", CurveProperty.Position, new Keyframe(0f, new Vector3(-W * 0.25f - from, 0f, 0f)), new Keyframe(open, new Vector3(-W * 0.25f - to, 0f, 0f)))
             .Curve("Door panel right", CurveProperty.Position, new Keyframe(0f, new Vector3(W * 0.25f + from, 0f, 0f)), new Keyframe(open, new Vector3(W * 0.25f + to, 0f, 0f)))
-            .Event(0f, "Play");
+            .Event(0f, DoorSound.Operation);
         float apart = W * 0.5f - 0.05f;
         var graph = new AnimationGraph("Parting door")
             .Bool(ActivateDoor.OpenParameter)
@@ -104,7 +104,7 @@ public static class Doors
                 new BoxCollider { Size = new Vector3(W * 0.5f, H, 0.1f) })
             .At(x, 0f, 0f)
             .With(new SceneObject("Door stripe").Add(new MeshRenderer { Mesh = RoomLook.Box(new Vector3(0.08f, H * 0.8f, 0.12f)), Material = RoomLook.Accent }).At(x < 0 ? W * 0.25f - 0.1f : -W * 0.25f + 0.1f, 0f, 0f));
-        var frame = new SceneObject("Parting Door frame").Add(anim, new AudioSource { Clip = partSound.Value, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 25f })
+        var frame = new SceneObject("Parting Door frame").Add(anim, new DoorSound(), new AudioSource { Clip = partSound.Value, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 25f })
             .At(0f, H * 0.5f - RoomBuilder.SlotHeight, T * 0.5f)
             .With(Panel("Door panel left", -W * 0.25f), Panel("Door panel right", W * 0.25f));
         return new SceneObject("Parting Door").With(frame, Doorway(new ActivateDoor { anim = anim }));
