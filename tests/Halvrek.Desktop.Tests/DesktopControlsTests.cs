@@ -115,7 +115,10 @@ public class DesktopControlsTests
             foreach (var t in frame)
             {
                 Assert.NotEqual(20, t.FingerId);
-                Assert.True(t.Position.X > W / 2, $"look finger left the right half at {t.Position}");
+                // Each finger works on the right half; a handed-over one is lifted left of the centre
+                // line, so that the game does not read the hand-over as the player letting go there.
+                if (t.Phase == TouchPhase.Ended) Assert.True(t.Position.X < W / 2, $"look finger lifted on the right half at {t.Position}");
+                else Assert.True(t.Position.X > W / 2, $"look finger left the right half at {t.Position}");
                 if (t.Phase == TouchPhase.Began) start[t.FingerId] = t.Position;
                 if (t.Phase is TouchPhase.Moved or TouchPhase.Stationary) last[t.FingerId] = t.Position;
                 if (t.Phase == TouchPhase.Ended) { dragged += last.GetValueOrDefault(t.FingerId, start[t.FingerId]).X - start[t.FingerId].X; last.Remove(t.FingerId); }
