@@ -58,10 +58,10 @@ public static class HudPictures
     {
         const int s = 256;
         var p = new SkinPicture(s, s);
-        var outer = new Rect(2, 2, s - 4, s - 4);
-        p.StrokeRoundedRect(outer, 22f, 12f, Palette.Ink.WithAlpha(0.8f));
-        p.StrokeRoundedRect(new Rect(13, 13, s - 26, s - 26), 12f, 2.5f, Palette.Glow.WithAlpha(0.85f));
-        p.StrokeRoundedRect(outer, 22f, 2f, Palette.Frost.WithAlpha(0.5f));
+        // The bezel reaches the picture's square edge, so the map's corners do not show past it.
+        p.StrokeRoundedRect(new Rect(0, 0, s, s), 3f, 14f, Palette.Ink.WithAlpha(0.92f));
+        p.StrokeRoundedRect(new Rect(13, 13, s - 26, s - 26), 12f, 3f, Palette.Glow.WithAlpha(0.85f));
+        p.StrokeRoundedRect(new Rect(1, 1, s - 2, s - 2), 4f, 2f, Palette.Frost.WithAlpha(0.45f));
         // Brackets on the four corners of the inner line.
         foreach (var (cx, cy, dx, dy) in new (float, float, float, float)[] { (20, 20, 1, 1), (s - 20, 20, -1, 1), (20, s - 20, 1, -1), (s - 20, s - 20, -1, -1) })
             p.Polyline([new(cx, cy + dy * 34f), new(cx, cy), new(cx + dx * 34f, cy)], 5f, Palette.Glow);
@@ -71,35 +71,35 @@ public static class HudPictures
         return p.ToTexture(name);
     }
 
-    /// <summary>The inside of the helmet: the screen's edges darken into the visor's rim, softly, so
-    /// play stays in view; a faint glass line runs along the rim. Painted at 16:9 and stretched
-    /// over the whole screen.</summary>
+    /// <summary>The inside of the helmet: the screen's sides and lower corners darken softly into
+    /// the visor's rim, thinly along the top where the map and the counters sit, so that play and
+    /// the widgets under the frame stay in view; a faint glass line runs down the sides and along
+    /// the bottom. Painted at 16:9 and stretched over the whole screen.</summary>
     public static Texture Helmet(string name)
     {
         const int w = 640, h = 360;
         var bytes = new byte[w * h * 4];
-        // The visor opening: a rounded rectangle a little inside the edges, deeper at the top.
-        var opening = new Rect(w * 0.03f, h * 0.055f, w * 0.94f, h * 0.9f);
-        float radius = h * 0.2f, band = h * 0.07f;
-        var glass = Palette.Glow;
+        // The visor opening: a rounded rectangle just inside the edges, deepest at the lower corners.
+        var opening = new Rect(w * 0.028f, h * 0.015f, w * 0.944f, h * 0.955f);
+        float radius = h * 0.24f, band = h * 0.06f;
         for (int y = 0; y < h; y++)
         {
+            float down = y / (float)h;
             for (int x = 0; x < w; x++)
             {
                 var pt = new Vector2(x + 0.5f, y + 0.5f);
                 float d = RoundedRectDistance(pt, opening, radius);
                 // Dark beyond the rim, fading in over the band; a light haze inside the rim.
-                float outside = Smooth(-band * 0.35f, band, d) * 0.85f;
-                float haze = Smooth(-band * 2.2f, 0f, d) * 0.22f;
-                float a = MathF.Max(outside, haze);
+                // Lighter toward the top, where the map and the counters lie under the frame.
+                float strength = 0.2f + 0.8f * Smooth(0.05f, 0.4f, down);
+                float a = MathF.Max(Smooth(-band * 0.4f, band, d) * 0.62f, Smooth(-band * 2f, 0f, d) * 0.16f) * strength;
                 var col = Palette.Ink;
-                // The glass line along the rim, brightest at the top corners.
-                float line = MathF.Max(0f, 1f - MathF.Abs(d + band * 0.15f) / 1.6f) * (0.25f + 0.35f * (1f - y / (float)h));
+                // The glass line, from a third of the way down to the bottom.
+                float line = MathF.Max(0f, 1f - MathF.Abs(d + band * 0.2f) / 1.4f) * 0.3f * Smooth(0.3f, 0.55f, down);
                 if (line > 0f)
                 {
-                    float la = line;
-                    float na = la + a * (1f - la);
-                    col = Color.Lerp(col, glass, la / MathF.Max(na, 1e-4f));
+                    float na = line + a * (1f - line);
+                    col = Color.Lerp(col, Palette.Glow, line / MathF.Max(na, 1e-4f));
                     a = na;
                 }
                 int i = (y * w + x) * 4;
@@ -271,7 +271,8 @@ public static class HudPictures
         ActionButton(name, (p, s) =>
         {
             GrenadeGlyph(p, s);
-            var badge = new Rect(s * 0.56f, s * 0.54f, s * 0.42f, s * 0.42f);
+            // Large enough for a digit at the count's size on a 4:3 screen (about 0.6 of the button).
+            var badge = new Rect(s * 0.5f, s * 0.44f, s * 0.49f, s * 0.55f);
             p.FillRoundedRect(badge, s * 0.12f, Palette.Ink.WithAlpha(0.9f));
             p.StrokeRoundedRect(badge, s * 0.12f, 3f, Palette.Glow);
         }, state);
@@ -306,10 +307,11 @@ public static class HudPictures
         var plate = new Rect(6, 70, w - 12, h - 76);
         p.FillRoundedRect(plate, 16f, PictureFill.Vertical(Palette.Panel.WithAlpha(0.85f), Palette.Ink.WithAlpha(0.85f), plate.Y, plate.YMax));
         p.StrokeRoundedRect(plate, 16f, 2.5f, Palette.Gold.WithAlpha(0.7f));
-        var coin = new Vector2(plate.X + 40, plate.Y + plate.Height * 0.5f);
-        p.FillCircle(coin, 26f, PictureFill.Vertical(new Color(1f, 0.93f, 0.6f), new Color(0.75f, 0.5f, 0.1f), coin.Y - 26, coin.Y + 26));
-        p.Ring(coin, 19f, 3f, new Color(0.6f, 0.38f, 0.05f, 0.8f));
-        p.Letter("$", new Rect(coin.X - 11, coin.Y - 14, 22, 28), new Color(0.55f, 0.35f, 0.05f), new Color(0.45f, 0.25f, 0.02f));
+        // The coin keeps to the left fifth: on a 4:3 screen four digits at the sum's size fill the rest.
+        var coin = new Vector2(plate.X + 30, plate.Y + plate.Height * 0.5f);
+        p.FillCircle(coin, 21f, PictureFill.Vertical(new Color(1f, 0.93f, 0.6f), new Color(0.75f, 0.5f, 0.1f), coin.Y - 21, coin.Y + 21));
+        p.Ring(coin, 15f, 2.5f, new Color(0.6f, 0.38f, 0.05f, 0.8f));
+        p.Letter("$", new Rect(coin.X - 9, coin.Y - 11, 18, 22), new Color(0.55f, 0.35f, 0.05f), new Color(0.45f, 0.25f, 0.02f));
         return p.ToTexture(name);
     }
 

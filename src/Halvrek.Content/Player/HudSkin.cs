@@ -83,7 +83,7 @@ public static class HudSkin
         {
             Background = HudPictures.MoneyPlate("hud money"),
             Alignment = GuiAlignment.BottomRight,
-            Padding = new GuiEdges(0f, 0f, 14f, 0f),
+            Padding = new GuiEdges(0f, 0f, 8f, 0f),
             FontStyle = GuiFontStyle.Bold,
             TextColor = Palette.Gold,
         });

@@ -9,5 +9,6 @@ public static class SceneContent
     {
         FlowPlaceholders.Register(c);
         FloorScenes.Register(c);
+        AnnexScene.Register(c);
     }
 }
