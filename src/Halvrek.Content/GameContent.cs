@@ -1,4 +1,6 @@
 using Halvrek.Content.Combat;
+using Halvrek.Content.Economy;
+using Halvrek.Content.Enemies;
 using Halvrek.Content.Flow;
 using Halvrek.Content.Scenes;
 using Halvrek.Engine.Loading;
@@ -18,6 +20,8 @@ public sealed class GameContent : IContentPackage
     public void Register(ContentCatalogs catalogs)
     {
         CombatContent.Register(catalogs);
+        EnemiesContent.Register(catalogs);
+        EconomyContent.Register(catalogs);
         FlowContent.Register(catalogs);
         SceneContent.Register(catalogs);
     }

@@ -5,5 +5,9 @@ namespace Halvrek.Content.Scenes;
 /// <summary>Registers the game's scenes and the skins that belong to them alone.</summary>
 public static class SceneContent
 {
-    public static void Register(ContentCatalogs c) => FlowPlaceholders.Register(c);
+    public static void Register(ContentCatalogs c)
+    {
+        FlowPlaceholders.Register(c);
+        ArenaScene.Register(c);
+    }
 }
