@@ -2,6 +2,8 @@ using Halvrek.Content.Combat;
 using Halvrek.Content.Economy;
 using Halvrek.Content.Enemies;
 using Halvrek.Content.Flow;
+using Halvrek.Content.Level;
+using Halvrek.Content.Player;
 using Halvrek.Content.Scenes;
 using Halvrek.Engine.Loading;
 
@@ -23,6 +25,8 @@ public sealed class GameContent : IContentPackage
         EnemiesContent.Register(catalogs);
         EconomyContent.Register(catalogs);
         FlowContent.Register(catalogs);
+        LevelContent.Register(catalogs);
+        PlayerContent.Register(catalogs);
         SceneContent.Register(catalogs);
     }
 

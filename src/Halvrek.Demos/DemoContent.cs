@@ -20,5 +20,6 @@ public sealed class DemoContent : IContentPackage
         scenes.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Add(RangeDemo.SceneName, RangeDemo.Build);
         scenes.Add(NavigationDemo.SceneName, NavigationDemo.Build);
+        HudDemo.Register(catalogs);
     }
 }

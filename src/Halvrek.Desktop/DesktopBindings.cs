@@ -11,18 +11,24 @@ public static class DesktopBindings
 {
     public const string MoveForward = "MoveForward", MoveBack = "MoveBack", MoveLeft = "MoveLeft", MoveRight = "MoveRight";
     public const string Fire = "Fire", Melee = "Melee", Grenade = "Grenade", Help = "Help", Interact = "Interact", Pause = "Pause";
+    public const string Respawn = "Respawn", Quit = "Quit";
     public const string Fullscreen = "Fullscreen";
 
     /// <summary>Button actions in the order they are checked: the style names to look for (first
-    /// found wins) and whether the button stays held while the input does (else it is tapped).</summary>
-    public static readonly IReadOnlyList<(string Action, string[] Styles, bool Held)> Buttons =
+    /// found wins), whether the button stays held while the input does (else it is tapped), and a
+    /// style that must be on screen as well for the action to tap anything (null: none). Quit
+    /// shares Escape with Pause but answers only on the death screen, beside Respawn, so that
+    /// Escape in the pause menu resumes play rather than leaving it.</summary>
+    public static readonly IReadOnlyList<(string Action, string[] Styles, bool Held, string? Beside)> Buttons =
     [
-        (Fire, ["Fire"], true),
-        (Melee, ["Melee"], false),
-        (Grenade, ["Grenade"], false),
-        (Help, ["Help"], false),
-        (Interact, ["Interact"], false),
-        (Pause, ["Pause", "Back"], false),
+        (Fire, ["Fire"], true, null),
+        (Melee, ["Melee"], false, null),
+        (Grenade, ["Grenade"], false, null),
+        (Help, ["Help"], false, null),
+        (Interact, ["Interact"], false, null),
+        (Pause, ["Pause", "Back"], false, null),
+        (Respawn, ["Respawn"], false, null),
+        (Quit, ["Quit"], false, "Respawn"),
     ];
 
     /// <summary>The default inputs of every action. Mouse buttons are "MouseLeft", "MouseRight",
@@ -40,6 +46,8 @@ public static class DesktopBindings
         [Help] = ["H", "PadY"],
         [Interact] = ["E", "PadX"],
         [Pause] = ["Escape", "PadStart"],
+        [Respawn] = ["Enter", "PadA"],
+        [Quit] = ["Escape", "PadBack"],
         [Fullscreen] = ["F11", "LeftAlt+Enter", "RightAlt+Enter"],
     };
 

@@ -8,7 +8,7 @@ namespace Halvrek.Desktop;
 /// <summary>
 /// Turns mouse, keyboard and gamepad into the touches the game reads, so the game stays touch-only.
 /// Free cursor: the mouse is finger 0. Captured cursor (play): mouse motion drags a virtual look
-/// finger on the right half (ended and begun again before it would leave its area, so the view
+/// finger on the right half (handed over to a fresh one before it would leave its area, so the view
 /// turns without limit), WASD/arrows hold a virtual stick finger on the left half, and bound keys and
 /// mouse buttons tap or hold the on-screen button recorded under a style name in the last frame.
 /// Touch positions are pixels with the origin at the bottom left.
@@ -132,7 +132,7 @@ public sealed class DesktopControls
         if (!look.Down || lookRestart)
         {
             lookRestart = false;
-            End(look, frame, TouchPhase.Ended);
+            HandOver(look, w, frame);
             look.Id = look.Id == LookFingerA ? LookFingerB : LookFingerA;
             Begin(look, home, frame);
             return; // the motion so far is applied from the new finger next frame
@@ -187,7 +187,7 @@ public sealed class DesktopControls
     {
         for (int i = 0; i < DesktopBindings.Buttons.Count; i++)
         {
-            var (action, styles, held) = DesktopBindings.Buttons[i];
+            var (action, styles, held, beside) = DesktopBindings.Buttons[i];
             var finger = buttons[i];
             if (finger.Down)
             {
@@ -196,6 +196,7 @@ public sealed class DesktopControls
                 continue;
             }
             if (!Pressed(input, action)) continue;
+            if (beside is not null && FindButton(beside) is null) continue;
             GuiButtonRecord? found = null;
             foreach (var style in styles)
                 if ((found = FindButton(style)) is not null) break;
@@ -242,8 +243,23 @@ public sealed class DesktopControls
             bool hit = c.IsPad ? (pressedOnly ? input.PadPressed.Contains(c.Pad!) : input.PadDown.Contains(c.Pad!))
                 : c.IsMouse ? (pressedOnly ? input.MousePressed[(int)c.Mouse] : input.MouseDown[(int)c.Mouse])
                 : (pressedOnly ? input.KeysPressed.Contains(c.Key) : input.KeysDown.Contains(c.Key));
-            if (hit) return true;
+            if (hit && !(c.Modifiers.Length == 0 && c.Key != Key.None && PartOfHeldChord(input, c.Key))) return true;
         }
+        return false;
+    }
+
+    /// <summary>The key is the last key of some binding's chord whose modifiers are all held: the
+    /// chord is meant (Alt+Enter is fullscreen), not the key alone.</summary>
+    bool PartOfHeldChord(DesktopInputState input, Key key)
+    {
+        foreach (var chords in bindings.Values)
+            foreach (var c in chords)
+            {
+                if (c.Modifiers.Length == 0 || c.Key != key) continue;
+                bool all = true;
+                foreach (var m in c.Modifiers) all &= input.KeysDown.Contains(m);
+                if (all) return true;
+            }
         return false;
     }
 
@@ -260,6 +276,17 @@ public sealed class DesktopControls
         var delta = position - f.Position;
         f.Position = position;
         frame.Touches.Add(new Touch(f.Id, position, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, delta));
+    }
+
+    /// <summary>Lifts a virtual look finger that a fresh one replaces. It is lifted just left of the
+    /// centre line: a lift on the right half is the player letting go of the view and of a held fire
+    /// button, and a hand-over must not read as one. The game takes no role from a lift, so nothing
+    /// else changes; GUI buttons click only under a finger that went down on them.</summary>
+    static void HandOver(Finger f, int w, InputFrame frame)
+    {
+        if (!f.Down) return;
+        f.Position = new Vector2(w / 2 - 1, f.Position.Y);
+        End(f, frame, TouchPhase.Ended);
     }
 
     static void End(Finger f, InputFrame frame, TouchPhase phase)

@@ -115,7 +115,10 @@ public class DesktopControlsTests
             foreach (var t in frame)
             {
                 Assert.NotEqual(20, t.FingerId);
-                Assert.True(t.Position.X > W / 2, $"look finger left the right half at {t.Position}");
+                // Each finger works on the right half; a handed-over one is lifted left of the centre
+                // line, so that the game does not read the hand-over as the player letting go there.
+                if (t.Phase == TouchPhase.Ended) Assert.True(t.Position.X < W / 2, $"look finger lifted on the right half at {t.Position}");
+                else Assert.True(t.Position.X > W / 2, $"look finger left the right half at {t.Position}");
                 if (t.Phase == TouchPhase.Began) start[t.FingerId] = t.Position;
                 if (t.Phase is TouchPhase.Moved or TouchPhase.Stationary) last[t.FingerId] = t.Position;
                 if (t.Phase == TouchPhase.Ended) { dragged += last.GetValueOrDefault(t.FingerId, start[t.FingerId]).X - start[t.FingerId].X; last.Remove(t.FingerId); }
@@ -243,6 +246,30 @@ public class DesktopControlsTests
         var back = rig.Frame(pressed: [Key.Escape]).Single();
         Assert.Equal(new Vector2(60, H - 660), back.Position);
         Assert.False(rig.Controls.PauseUnanswered);
+    }
+
+    [Fact]
+    public void On_the_death_screen_Enter_taps_respawn_and_Escape_quit_while_in_the_pause_menu_Escape_leaves_quit_alone()
+    {
+        var rig = new Rig { Captured = false };
+        rig.Buttons["Pause"] = new Rect(480, 0, 320, 72);
+        rig.Buttons["Quit"] = new Rect(500, 500, 280, 40);
+        var menu = rig.Frame(pressed: [Key.Escape]).Single(t => t.Phase == TouchPhase.Began);
+        Assert.Equal(new Vector2(640, H - 36), menu.Position);
+
+        rig.Buttons.Remove("Pause");
+        rig.Buttons["Respawn"] = new Rect(426, 337, 426, 48);
+        rig.Frame();
+        var quit = rig.Frame(pressed: [Key.Escape]).Single(t => t.Phase == TouchPhase.Began);
+        Assert.Equal(new Vector2(640, H - 520), quit.Position);
+        rig.Frame();
+        rig.Frame();
+        var respawn = rig.Frame(pressed: [Key.Enter]).Single(t => t.Phase == TouchPhase.Began);
+        Assert.Equal(new Vector2(639, H - 361), respawn.Position);
+        rig.Frame();
+        rig.Frame();
+        // Alt+Enter is the fullscreen chord, not Enter.
+        Assert.DoesNotContain(rig.Frame(held: [Key.LeftAlt], pressed: [Key.Enter]), t => t.Phase == TouchPhase.Began);
     }
 
     [Fact]

@@ -10,10 +10,10 @@ namespace Halvrek.Game.Tests;
 /// prepared inline, their progress shown a report a frame.</summary>
 public static class GameHosts
 {
-    public static HeadlessHost New(SceneCatalog? scenes = null, float frameTime = 0.05f, int width = 1280, int height = 720, Preferences? preferences = null)
+    public static HeadlessHost New(SceneCatalog? scenes = null, float frameTime = 0.05f, int width = 1280, int height = 720, Preferences? preferences = null, int seed = 1)
     {
         GameStatics.Reset();
         var content = GameContent.Catalogs();
-        return new HeadlessHost(scenes ?? content.Scenes, content.Resources, frameTime: frameTime, width: width, height: height, preferences: preferences);
+        return new HeadlessHost(scenes ?? content.Scenes, content.Resources, frameTime: frameTime, width: width, height: height, preferences: preferences, seed: seed);
     }
 }

@@ -29,10 +29,7 @@ public static class FlowPlaceholders
     {
         c.Skins.Add(SkinName, PaintSkin);
         foreach (var name in Flow)
-        {
-            bool floor = SceneNames.Floors.Contains(name);
-            c.Scenes.Add(name, () => new Placeholder(name, floor ? 24 : 0, c.Skins));
-        }
+            if (!SceneNames.Floors.Contains(name)) c.Scenes.Add(name, () => new Placeholder(name, 0, c.Skins));
     }
 
     static string After(string scene) => Flow[(Array.IndexOf(Flow, scene) + 1) % Flow.Length];

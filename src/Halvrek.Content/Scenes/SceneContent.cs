@@ -8,6 +8,7 @@ public static class SceneContent
     public static void Register(ContentCatalogs c)
     {
         FlowPlaceholders.Register(c);
+        FloorScenes.Register(c);
         ArenaScene.Register(c);
     }
 }

@@ -51,13 +51,14 @@ public sealed class GuiSkin
     }
 
     /// <summary>What a widget given a style name draws with: the named style, or, when the skin has
-    /// none, an empty style of that name (no background, default text), so the widget still shows
-    /// in the draw list under the name it asked for.</summary>
+    /// none, a copy of the box style under that name, so the widget still shows (as a plain box)
+    /// and appears in the draw list under the name it asked for. The copy is made the first time
+    /// the name is missed.</summary>
     internal GuiStyle Resolve(string name)
     {
         var found = Find(name);
         if (found is not null) return found;
-        if (!missing.TryGetValue(name, out var stand)) missing[name] = stand = new GuiStyle(name);
+        if (!missing.TryGetValue(name, out var stand)) missing[name] = stand = new GuiStyle(name, box);
         return stand;
     }
 

@@ -84,7 +84,7 @@ public sealed class GuiSystem
     public IReadOnlyList<GuiButtonRecord> Buttons => buttons;
 
     /// <summary>Styles that widgets asked for by name and the skin of the time did not have (each
-    /// skin, style and drawing component type once): such widgets draw with an empty style of that
+    /// skin, style and drawing component type once): such widgets draw as a plain box under that
     /// name. For content checks.</summary>
     public IReadOnlyList<(string Skin, string Style, Type? Drawer)> MissingStyles => missingStyles;
 

@@ -7,7 +7,7 @@ namespace Halvrek.Engine.Scene;
 /// <summary>
 /// Runs a component's own operation given its name: delayed and repeating calls, GUI buttons and
 /// animation events all go through here. Names are resolved once per type and cached; an unknown
-/// name is a silent no-op. An operation may take no argument or one int, float, string or object
+/// name is a silent no-op. An operation may take no argument or one bool, int, float, string or object
 /// argument; one that returns a sequence is started as a sequence of the component.
 /// </summary>
 public static class Operations
@@ -65,5 +65,5 @@ public static class Operations
         return null;
     }
 
-    static bool IsArgumentType(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(string) || t == typeof(object);
+    static bool IsArgumentType(Type t) => t == typeof(bool) || t == typeof(int) || t == typeof(float) || t == typeof(string) || t == typeof(object);
 }

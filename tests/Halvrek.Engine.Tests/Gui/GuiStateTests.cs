@@ -48,6 +48,24 @@ public class GuiStateTests
     }
 
     [Fact]
+    public void A_style_the_skin_lacks_draws_as_its_plain_box_under_the_name_asked_for()
+    {
+        var skin = new GuiSkin("HUD");
+        skin.Box.Background = Texture.Solid("box picture", Color.Gray);
+        var renderer = new RecordingGuiRenderer();
+        var (host, _) = GuiHosts.With(gui =>
+        {
+            gui.Skin = skin;
+            gui.Box(new Rect(10, 10, 50, 20), "3", "Jetpack");
+        });
+        host.Engine.Gui.Renderer = renderer;
+        host.Step();
+        Assert.Equal("Jetpack", host.GuiDraws.Single().StyleName);
+        Assert.Same(skin.Box.Background, renderer.Quads.Single().Quad.Texture);
+        Assert.Equal("3", renderer.Texts.Single().Text);
+    }
+
+    [Fact]
     public void A_style_change_takes_effect_for_every_widget_drawn_with_it_afterwards()
     {
         var skin = new GuiSkin();

@@ -6,16 +6,18 @@ namespace Halvrek.Game.Tests.Flow;
 public class LevelFlowTests
 {
     [Fact]
-    public void The_stand_in_scenes_lead_through_the_whole_flow_by_the_loading_screen()
+    public void Every_scene_of_the_flow_is_reached_through_the_loading_screen()
     {
         var host = GameHosts.New(frameTime: 1f / 30f).LoadScene(SceneNames.MainMenu);
         string[] expected = [SceneNames.Intro, SceneNames.FourthFloor, SceneNames.ThirdFloor, SceneNames.SecondFloor, SceneNames.FirstFloor, SceneNames.Outro, SceneNames.MainMenu];
         foreach (var scene in expected)
         {
             host.Step(2);
-            host.Input.Tap(Key.N);
-            host.Step();
             var fade = host.Graph.FindFirst<FadeGUI>()!;
+            // The stand-ins go on with N; a floor is left by its lift room, asked for here directly.
+            if (SceneNames.Floors.Contains(host.Engine.Scenes.ActiveName)) fade.StartLoading(scene);
+            else host.Input.Tap(Key.N);
+            host.Step();
             Assert.True(fade.loading);
             Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == scene), $"did not reach {scene}");
             host.Step();
