@@ -88,13 +88,29 @@ public static class DroneTemplates
 
         var sparks = new SceneObject(SparksChild) { Layer = GameLayers.IgnoreRaycast }.Turned(90f, 0f, 0f).Add(new ParticleSystem
         {
-            EmissionRate = 28f, Lifetime = 0.45f, StartSpeed = 3f, SpreadAngle = 70f, Gravity = 1f, StartSize = 0.06f, EndSize = 0.02f,
-            StartColor = new Color(1f, 0.85f, 0.4f), EndColor = new Color(1f, 0.35f, 0.05f, 0f), Additive = true,
+            EmissionRate = 28f,
+            Lifetime = 0.45f,
+            StartSpeed = 3f,
+            SpreadAngle = 70f,
+            Gravity = 1f,
+            StartSize = 0.06f,
+            EndSize = 0.02f,
+            StartColor = new Color(1f, 0.85f, 0.4f),
+            EndColor = new Color(1f, 0.35f, 0.05f, 0f),
+            Additive = true,
         });
         var smoke = new SceneObject(SmokeChild) { Layer = GameLayers.IgnoreRaycast }.Turned(-90f, 0f, 0f).Add(new ParticleSystem
         {
-            EmissionRate = 14f, Lifetime = 1.6f, StartSpeed = 0.6f, SpreadAngle = 25f, Gravity = -0.15f, StartSize = 0.25f, EndSize = 0.9f,
-            StartColor = new Color(0.25f, 0.25f, 0.27f, 0.7f), EndColor = new Color(0.4f, 0.4f, 0.42f, 0f), Additive = false,
+            EmissionRate = 14f,
+            Lifetime = 1.6f,
+            StartSpeed = 0.6f,
+            SpreadAngle = 25f,
+            Gravity = -0.15f,
+            StartSize = 0.25f,
+            EndSize = 0.9f,
+            StartColor = new Color(0.25f, 0.25f, 0.27f, 0.7f),
+            EndColor = new Color(0.4f, 0.4f, 0.42f, 0f),
+            Additive = false,
         });
         sparks.SetActive(false);
         smoke.SetActive(false);
