@@ -75,8 +75,14 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = allowSleeping,
             BroadPhaseFilter = new LayerFilter(matrix),
         };
+        // Two static bodies never touch, so the tree keeps no pair for them: colliders without a
+        // rigid body that the game moves (a crowd of walking characters) then cost no pair upkeep
+        // each time their boxes are re-inserted.
+        w.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         return w;
     }
+
+    static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     // ---- Settings ----
 
@@ -484,8 +490,9 @@ public sealed partial class PhysicsWorld
     {
         PoseOf(pb, out var position, out var rotation);
         var jb = pb.Body;
-        jb.Position = position;
-        jb.Orientation = rotation;
+        // Each assignment re-inserts the body's shapes in the broad phase: skip the unchanged one.
+        if ((Vector3)jb.Position != position) jb.Position = position;
+        if ((Quaternion)jb.Orientation != rotation) jb.Orientation = rotation;
         pb.SyncedVersion = pb.Follows.Version;
         foreach (var c in pb.Colliders) c.movedStep = nextStep;
     }

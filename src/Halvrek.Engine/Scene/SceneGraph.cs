@@ -1,3 +1,4 @@
+using System.Numerics;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Timing;
 
@@ -243,6 +244,26 @@ public sealed class SceneGraph
         foreach (var o in list)
             if (!o.IsRemoved && o.ActiveInHierarchy && o.Tag == tag) result.Add(o);
         return result;
+    }
+
+    /// <summary>Of the objects <see cref="FindAllWithTag"/> returns, the one closest to
+    /// <paramref name="point"/>; of equal distances the one returned first stays. Null when none.</summary>
+    public SceneObject? FindClosestWithTag(string tag, Vector3 point)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return null;
+        SceneObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var o in list)
+        {
+            if (o.IsRemoved || !o.ActiveInHierarchy || o.Tag != tag) continue;
+            float d = Vector3.DistanceSquared(o.Transform.Position, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = o;
+            }
+        }
+        return best;
     }
 
     /// <summary>The first active object with this name, in creation order.</summary>

@@ -208,8 +208,7 @@ public class Ally : Entity
 
         if (anim is not null) Remove(anim);
         if (agent is not null) Remove(agent);
-        foreach (var c in Object.Components)
-            if (c.GetType().Name == "RandomSpawner") Remove(c);
+        if (GetComponent<RandomSpawner>() is { } spawner) Remove(spawner);
         foreach (var p in Object.GetComponentsInChildren<ParticleSystem>()) Remove(p);
         foreach (var t in Object.GetComponentsInChildren<TrailRenderer>()) Remove(t);
 

@@ -14,24 +14,8 @@ public static class Targeting
     /// <summary>The active object tagged <paramref name="tag"/> closest to <paramref name="from"/>, or
     /// null. Candidates are walked in the scene search's order and only a strictly closer one
     /// replaces the best, so of two at the same distance the first found stays.</summary>
-    public static SceneObject? FindClosestTarget(Component from, string tag)
-    {
-        var graph = from.Engine.Graph;
-        var candidates = graph.FindAllWithTag(tag);
-        var position = from.Transform.Position;
-        SceneObject? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var o in candidates)
-        {
-            float d = Vector3.DistanceSquared(o.Transform.Position, position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = o;
-            }
-        }
-        return best;
-    }
+    public static SceneObject? FindClosestTarget(Component from, string tag) =>
+        from.Engine.Graph.FindClosestWithTag(tag, from.Transform.Position);
 
     /// <summary>The cosine of the angle between <paramref name="boi"/>'s forward direction and the
     /// direction from it to <paramref name="tran"/>; 0 when the point is on top of it. Above 0.5

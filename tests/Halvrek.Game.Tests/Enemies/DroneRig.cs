@@ -64,7 +64,7 @@ public static class DroneRig
             deathPrefab = EnemyRig.Marker("Wreck Smoke"),
         };
         values?.Invoke(ally);
-        o.Add(new NavAgent { BaseOffset = 1f }, new RigidBody { IsKinematic = true, AffectedByGravity = true }, ally);
+        o.Add(new NavAgent { BaseOffset = 1f }, new RigidBody { IsKinematic = true, AffectedByGravity = true }, new RandomSpawner(), ally);
         o.AddChild(aim).AddChild(rotor).AddChild(model).AddChild(sparks).AddChild(smoke);
         host.Spawn(o);
         return ally;

@@ -172,6 +172,7 @@ public class DroneTests
         Assert.Equal("Aim", o.Transform.GetChild(0).Object.Name);
         Assert.DoesNotContain(o.Transform.Children, c => c.Object.Name == "Rotor");
         Assert.Null(o.GetComponent<NavAgent>());
+        Assert.Null(o.GetComponent<RandomSpawner>());
         Assert.Null(o.GetComponentInChildren<AnimationController>());
         Assert.Null(o.GetComponentInChildren<ParticleSystem>());
         Assert.Null(o.GetComponentInChildren<TrailRenderer>());
