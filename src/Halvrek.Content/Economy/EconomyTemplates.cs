@@ -78,14 +78,17 @@ public static class EconomyTemplates
         .Curve(Turn("Gun", 0f, -8, 0, 0, 1.333f, -8, 120, 0, 2.667f, -8, 240, 0, 4f, -8, 360, 0))
         .Curve(Move("Gun", 0f, 0, 1.2f, 0, 2f, 0, 1.35f, 0, 4f, 0, 1.2f, 0)));
 
-    /// <summary>The station's object is the spot the player is put on; its child "Pickup" is the
-    /// trigger volume that hands over the gun.</summary>
+    /// <summary>Where the player is put: over the pad, at the height of a standing player's middle.</summary>
+    public static readonly Vector3 Spot = new(0f, 1.15f, 0f);
+
+    /// <summary>The station's child "Spot" marks where the player is put; its own child "Pickup"
+    /// is the trigger volume over the pad that hands over the gun.</summary>
     public static readonly Template BigGunStation = new(Names.BigGunStation, () =>
         new SceneObject(Names.BigGunStation).Add(
                 new AnimationController { Graph = Hover },
                 new Light { Color = Palette.Glow, Intensity = 1.6f, Range = 5f },
                 new AudioSource { Clip = ProceduralSounds.Hum("Station Hum"), Loop = true, PlayOnCreate = true, SpatialBlend = 1f, Volume = 0.35f, MaxDistance = 10f })
             .With(Pad.Build(), Gun.Build().At(0f, 1.2f, 0f),
-                new SceneObject("Pickup") { Layer = GameLayers.IgnoreRaycast }
-                    .Add(new BoxCollider { Size = new Vector3(1.6f, 2f, 1.6f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true })));
+                new SceneObject("Spot").At(Spot).With(new SceneObject("Pickup") { Layer = GameLayers.IgnoreRaycast }
+                    .Add(new BoxCollider { Size = new Vector3(1.6f, 2f, 1.6f), Center = new Vector3(0f, 1f - Spot.Y, 0f), IsTrigger = true }, new PickupGun()))));
 }

@@ -135,6 +135,7 @@ public static class DroneTemplates
                 new NavAgent { Speed = ally.moveSpeed, Acceleration = 10f, AngularSpeed = 240f, Radius = 0.5f, BaseOffset = HoverHeight, StoppingDistance = 0.5f },
                 new RigidBody { IsKinematic = true, Mass = 4f, AngularDrag = 0.3f },
                 new SphereCollider { Radius = 0.45f },
+                new RandomSpawner { minTime = 8f, maxTime = 16f, enemies = [RemainsTemplates.SpentCell] },
                 new AudioSource { Clip = CreatureSounds.DroneHum, Loop = true, PlayOnCreate = true, SpatialBlend = 1f, Volume = 0.45f, MaxDistance = 20f })
             .With(turret, rotors, HullModel.Build(), sparks, smoke);
     }

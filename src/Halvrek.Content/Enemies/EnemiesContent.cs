@@ -10,5 +10,6 @@ public static class EnemiesContent
         .Add(BugTemplates.Bug).Add(BugTemplates.ChaseBug).Add(BugTemplates.Popper).Add(BugTemplates.Boss)
         .Add(ZombieTemplates.Zombie).Add(ZombieTemplates.Brute)
         .Add(DroneTemplates.Drone)
-        .Add(RemainsTemplates.PopperBlast).Add(RemainsTemplates.PopperSplat).Add(RemainsTemplates.ZombieGibs).Add(RemainsTemplates.DroneBurst);
+        .Add(RemainsTemplates.PopperBlast).Add(RemainsTemplates.PopperSplat).Add(RemainsTemplates.ZombieGibs).Add(RemainsTemplates.DroneBurst)
+        .Add(RemainsTemplates.SpentCell);
 }

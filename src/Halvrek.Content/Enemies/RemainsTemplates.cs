@@ -21,12 +21,13 @@ public static class RemainsTemplates
         public const string PopperSplat = "Popper Splat";
         public const string ZombieGibs = "Zombie Gibs";
         public const string DroneBurst = "Drone Burst";
+        public const string SpentCell = "Spent Cell";
     }
 
     /// <summary>Radius and damage of the popper's blast: a player caught in it loses 8 points.</summary>
     public const float BlastRadius = 3.2f, BlastDamage = 8f;
 
-    static readonly Material Goo = new("Popper Goo") { Color = new Color(0.35f, 0.55f, 0.08f), Emissive = new Color(0.22f, 0.4f, 0.02f) };
+    static readonly Material Goo = new("Popper Goo") { Color = new Color(0.3f, 0.45f, 0.08f), Emissive = new Color(0.08f, 0.16f, 0.01f) };
     static readonly Material BlastFire = new("Popper Blast Fire") { Color = new Color(0.75f, 1f, 0.3f, 0.5f), Emissive = new Color(0.6f, 1f, 0.2f), Transparent = true };
     static readonly Material Gore = new("Gore") { Color = new Color(0.38f, 0.04f, 0.03f), Emissive = new Color(0.08f, 0f, 0f) };
     static readonly Material Flesh = new("Gib Flesh") { Color = new Color(0.42f, 0.5f, 0.36f) };
@@ -71,6 +72,23 @@ public static class RemainsTemplates
                 new AudioSource { Clip = CreatureSounds.DroneBurst, PlayOnCreate = true, SpatialBlend = 1f },
                 Spray(new Color(1f, 0.85f, 0.4f), new Color(1f, 0.3f, 0.05f, 0f), 50, 6f, 0.5f, additive: true))
             .With(Chunks(Scrap, 4, 0.6f)));
+
+    static readonly Material CellCase = new("Cell Case") { Color = new Color(0.25f, 0.27f, 0.3f) };
+    static readonly Material CellGlow = new("Cell Glow") { Color = new Color(0.02f, 0.06f, 0.08f), Emissive = new Color(0.2f, 0.55f, 0.7f) };
+    static readonly Mesh CellBody = Kit.Shapes.Cylinder("cell body", 0.045f, 0.16f, 6);
+    static readonly Mesh CellBand = Kit.Shapes.Cylinder("cell band", 0.05f, 0.04f, 6);
+    static readonly AudioClip CellClink = Kit.ProceduralSounds.Chime("Cell Clink", 2300f, 0.25f);
+
+    /// <summary>A spent power cell the drone drops now and then as it works: it falls from under the
+    /// drone (clear of the drone's own collider), clinks, and lies a while.</summary>
+    public static readonly Template SpentCell = new(Names.SpentCell, () =>
+        new SceneObject(Names.SpentCell).Add(new DestroyByTime { time = 10f }).With(
+            new SceneObject("Cell") { Layer = GameLayers.IgnoreRaycast }.At(0f, -0.65f, 0f).Turned(0f, 0f, 80f).Add(
+                    new BoxCollider { Size = new Vector3(0.09f, 0.16f, 0.09f) },
+                    new RigidBody { Mass = 0.2f, Velocity = new Vector3(0.4f, -1f, 0.2f), AngularVelocity = new Vector3(2f, 0f, 6f) },
+                    new AudioSource { Clip = CellClink, PlayOnCreate = true, SpatialBlend = 1f, Volume = 0.3f, MaxDistance = 12f },
+                    new MeshRenderer { Mesh = CellBody, Material = CellCase })
+                .With(new SceneObject("Band").Add(new MeshRenderer { Mesh = CellBand, Material = CellGlow }))));
 
     static SceneObject Splat(string name, Material pool, Material chunk, Color spray, AudioClip sound, int chunks)
     {

@@ -105,7 +105,7 @@ public sealed class ArenaScene(bool crowd) : SceneBuilder
 
         scene.Add(MakeWatcher(Watcher));
         if (Ally.droneHealth <= 0f) Ally.droneHealth = 20f;
-        scene.Add(DroneTemplates.Drone, Watcher + new Vector3(1.8f, DroneTemplates.HoverHeight, 1.5f), Quaternion.Identity);
+        scene.Add(DroneTemplates.Drone, Watcher + new Vector3(2.5f, DroneTemplates.HoverHeight, 3.5f), Quaternion.Identity);
 
         var face = Rotations.Euler(0f, 180f, 0f);
         if (crowd)
