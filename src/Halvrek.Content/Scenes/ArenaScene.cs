@@ -18,7 +18,8 @@ namespace Halvrek.Content.Scenes;
 /// A walled hall where every creature can be seen at work: the watcher (the player's side) stands at
 /// the south end with the drone beside it, zombies shamble in first, poppers run at it, bugs and
 /// chase bugs follow, and the boss comes last, taunting. "Arena Crowd" is a bigger hall with 200
-/// bugs and 50 zombies spread across the view, the crowd the renderer is measured with. The
+/// bugs and 50 zombies roaming across the view of a raised watcher (no drone, so none of them
+/// falls), the crowd the renderer is measured with. The
 /// navigation mesh is baked while the scene is built, from the same boxes that make the room.
 /// </summary>
 public sealed class ArenaScene(bool crowd) : SceneBuilder
@@ -33,7 +34,7 @@ public sealed class ArenaScene(bool crowd) : SceneBuilder
     public const float WatcherHealth = 1e6f;
 
     /// <summary>Where the watcher stands, at the south end facing north.</summary>
-    public Vector3 Watcher => crowd ? new(0f, 0f, -8f) : new(0f, 0f, -11f);
+    public Vector3 Watcher => crowd ? new(0f, 0f, -12f) : new(0f, 0f, -11f);
 
     float HalfWidth => crowd ? 30f : 16f;
 
@@ -103,28 +104,38 @@ public sealed class ArenaScene(bool crowd) : SceneBuilder
         surface.Bake(geometry);
         scene.Add(level.Add(surface));
 
-        scene.Add(MakeWatcher(Watcher));
-        if (Ally.droneHealth <= 0f) Ally.droneHealth = 20f;
-        scene.Add(DroneTemplates.Drone, Watcher + new Vector3(2.5f, DroneTemplates.HoverHeight, 3.5f), Quaternion.Identity);
-
+        scene.Add(MakeWatcher(Watcher, crowd ? CrowdEyeHeight : 1.7f, crowd ? 14f : 6f));
         var face = Rotations.Euler(0f, 180f, 0f);
         if (crowd)
         {
-            foreach (var (template, at) in Crowd()) scene.Add(template, at, face);
+            // The crowd knows where the watcher is but roams the hall rather than closing in, so that
+            // it stays spread across the view for as long as a measurement runs.
+            foreach (var (template, at) in Crowd())
+            {
+                var o = scene.Add(template, at, face);
+                if (o.GetComponent<Bug>() is { } bug) bug.attackRange = CrowdReach;
+                if (o.GetComponent<Zombie>() is { } zombie) zombie.attackRange = CrowdReach;
+            }
             return;
         }
+        if (Ally.droneHealth <= 0f) Ally.droneHealth = 20f;
+        scene.Add(DroneTemplates.Drone, Watcher + new Vector3(2.5f, DroneTemplates.HoverHeight, 3.5f), Quaternion.Identity);
         foreach (var (template, x, z) in Cast()) scene.Add(template, new Vector3(x, 0f, z), face);
         scene.Add(EconomyTemplates.BigGunStation, new Vector3(12.5f, 0f, -12.5f), Rotations.Euler(0f, -45f, 0f));
         foreach (var (x, z) in new[] { (-6f, -8f), (-5.3f, -7.4f), (7f, -4f) })
             scene.Add(EconomyTemplates.Money, new Vector3(x, 1f, z), Quaternion.Identity);
     }
 
+    /// <summary>The crowd watcher's eye is raised to see over the front rows; the crowd engages
+    /// only what comes this close.</summary>
+    const float CrowdEyeHeight = 3.4f, CrowdReach = 2.5f;
+
     static readonly Mesh LampMesh = Mesh.Box("arena lamp", new Vector3(1.2f, 0.08f, 0.4f));
 
     /// <summary>The player's stand-in: the side's tag, a body that bites can reach, an eye.</summary>
-    static SceneObject MakeWatcher(Vector3 at)
+    static SceneObject MakeWatcher(Vector3 at, float eyeHeight, float pitch)
     {
-        var eye = new SceneObject("Camera").At(0f, 1.7f, 0f).Turned(6f, 0f, 0f)
+        var eye = new SceneObject("Camera").At(0f, eyeHeight, 0f).Turned(pitch, 0f, 0f)
             .Add(new Camera { FieldOfView = 65f, NearClip = 0.05f, FarClip = 120f, BackgroundColor = new Color(0.03f, 0.03f, 0.05f) }, new AudioListener());
         return new SceneObject("Watcher") { Tag = GameTags.Player }.At(at)
             .Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) }, new Entity { maxHealth = WatcherHealth })
