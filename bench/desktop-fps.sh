@@ -1,18 +1,30 @@
 #!/usr/bin/env bash
-# Frame rate of the real game window under Xvfb (Mesa's software GL) at 1280x720, for the engine
-# demo (about 600 objects) and its 2,000-object variant, both with 16 lights and the minimap.
-# Prints frames per second and milliseconds per frame split into simulation, render and GUI.
-# Usage: bench/desktop-fps.sh [frames]   (default 1500; the first second is not counted)
+# Frame rate of the real game window under Xvfb (Mesa's software GL) at 1280x720. Prints frames
+# per second (mean and median), milliseconds per frame (mean, p99) split into simulation, render and
+# GUI, and the last frame's draw calls.
+#   bench/desktop-fps.sh [frames] [scene ...]   (default 1500 frames; the first second is not counted)
+# Without scenes it measures the engine demo (about 600 objects) and its 2,000-object variant, both
+# with 16 lights and the minimap, and the crowd (250 characters of 13 parts) against the same hall
+# without the crowd and without the map.
+#   PAIRS=N bench/desktop-fps.sh [frames] A B   runs A and B in turn N times (A B A B ...), so that a
+# comparison holds while the shared machine's speed drifts, and prints each run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-1500}"
-dotnet build -c Release src/Halvrek.Desktop -v q -nologo >/dev/null
+shift || true
+scenes=("$@")
+[ ${#scenes[@]} -eq 0 ] && scenes=("Engine Demo" "Engine Demo 2000" "Crowd Demo" "Crowd Demo Empty" "Crowd Demo No Map")
+pairs="${PAIRS:-1}"
+dll="${HALVREK_DLL:-src/Halvrek.Desktop/bin/Release/net10.0/Halvrek.dll}"
+[ -n "${HALVREK_DLL:-}" ] || dotnet build -c Release src/Halvrek.Desktop -v q -nologo >/dev/null
 config="$(mktemp -d)"
 trap 'rm -rf "$config"' EXIT
 echo "cores: $(nproc); load before: $(cut -d' ' -f1-3 /proc/loadavg)"
-for scene in "Engine Demo" "Engine Demo 2000"; do
-  printf '%-18s ' "$scene:"
-  XDG_CONFIG_HOME="$config" xvfb-run -a -n $((RANDOM % 20000 + 300)) -s "-screen 0 1280x720x24" \
-    dotnet src/Halvrek.Desktop/bin/Release/net10.0/Halvrek.dll --scene "$scene" --size 1280x720 --frames "$frames" --stats 2>/dev/null | tail -n 1
+for ((round = 0; round < pairs; round++)); do
+  for scene in "${scenes[@]}"; do
+    printf '%-18s ' "$scene:"
+    XDG_CONFIG_HOME="$config" xvfb-run -a -n $((RANDOM % 20000 + 300)) -s "-screen 0 1280x720x24" \
+      dotnet "$dll" --scene "$scene" --size 1280x720 --frames "$frames" --stats 2>/dev/null | tail -n 1
+  done
 done
 echo "load after: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -20,6 +20,10 @@ public sealed class DemoContent : IContentPackage
         scenes.Add(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Add(RangeDemo.SceneName, RangeDemo.Build);
         scenes.Add(NavigationDemo.SceneName, NavigationDemo.Build);
+        scenes.Add(CrowdDemo.SceneName, CrowdDemo.Build);
+        scenes.Add(CrowdDemo.EmptySceneName, CrowdDemo.BuildEmpty);
+        scenes.Add(CrowdDemo.NoMapSceneName, CrowdDemo.BuildWithoutMap);
+        scenes.Add(InstancingCheck.SceneName, InstancingCheck.Build);
         HudDemo.Register(catalogs);
     }
 }

@@ -75,6 +75,10 @@ sealed class FrameRecord
             Add(camera.FieldOfView);
             Add(camera.NearClip);
             Add(camera.FarClip);
+            Add(camera.Flat);
+            Add(camera.HasLayerTints);
+            if (camera.HasLayerTints)
+                for (int layer = 0; layer < Engine.Scene.Layers.Count; layer++) Add(camera.LayerTint(layer));
             Add(view.X);
             Add(view.Y);
             Add(view.Width);
@@ -116,6 +120,7 @@ sealed class FrameRecord
         Add(item.Renderer is null);
         Add(item.CoverFrom);
         Add(item.CoverTo);
+        Add(item.Layer);
     }
 
     public bool SameAs(FrameRecord other)

@@ -51,8 +51,9 @@ sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
             sorted.Add(held[i].Ms);
         }
         sorted.Sort();
+        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
         double p99 = sorted[Math.Min(n - 1, (int)(n * 0.99))], worst = sorted[^1];
         var c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"frames={frameCount} measured={n} fps={1000.0 * n / total:0.0} ms/frame={total / n:0.00} p99={p99:0.00} worst={worst:0.00} simulation={sim / n:0.00} render={render / n:0.00} gui={gui / n:0.00} present+other={(total - sim - render - gui) / n:0.00}");
+        return string.Create(c, $"frames={frameCount} measured={n} fps={1000.0 * n / total:0.0} median-fps={1000.0 / median:0.0} ms/frame={total / n:0.00} p99={p99:0.00} worst={worst:0.00} simulation={sim / n:0.00} render={render / n:0.00} gui={gui / n:0.00} present+other={(total - sim - render - gui) / n:0.00}");
     }
 }

@@ -8,16 +8,21 @@ namespace Halvrek.Desktop;
 /// The lighting shader (GLSL 330): texture × colour, ambient light, up to eight point, spot and
 /// directional lights (Lambert, (1 − d/range)² falloff, soft spot edges), emissive colour, and
 /// exponential-squared fog (worked out per vertex: it changes slowly, and pixels are what a
-/// software rasteriser pays for). Two families share the fragment stage, one per draw and one
-/// instanced; each compiles a program per light count, spot count and screen-door dithering (for
-/// cross-fading levels of detail) when one is first needed.
+/// software rasteriser pays for). Two families share the fragment stage. The one per draw takes
+/// its light set as uniforms and compiles a program per light count, spot count and screen-door
+/// dithering (for cross-fading levels of detail). The instanced one lights each copy by its own
+/// lights: the draw sends a table of lights, and each copy carries up to eight slots of that table
+/// in its model matrix; it compiles a program per slot count. Programs compile when first needed.
+/// With no lights and white ambient light a program draws flat: texture × colour plus emissive.
 /// Everything is computed in the engine's world coordinates.
 /// </summary>
 sealed unsafe class LitShader
 {
     // Instanced programs read each instance's model matrix from an attribute (raylib feeds it to the
     // model-matrix location), and their mvp is view × projection; the others get the model matrix,
-    // its normal matrix and the whole mvp as uniforms.
+    // its normal matrix and the whole mvp as uniforms. The bottom row of an affine model matrix is
+    // always (0, 0, 0, 1), so an instance sends its light slots there instead, three 6-bit slot
+    // numbers to a float (exact up to 2^24), and the shader puts the row back.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -25,6 +30,10 @@ sealed unsafe class LitShader
         in vec3 vertexNormal;
         #ifdef INSTANCED
         in mat4 instanceTransform;
+        #if LIGHT_COUNT > 0
+        flat out ivec4 slotsA;
+        flat out ivec4 slotsB;
+        #endif
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -38,8 +47,15 @@ sealed unsafe class LitShader
         out float fragFog;
         void main() {
         #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+        #if LIGHT_COUNT > 0
+            ivec3 p = ivec3(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3]);
+            slotsA = ivec4(p.x & 63, (p.x >> 6) & 63, (p.x >> 12) & 63, p.y & 63);
+            slotsB = ivec4((p.y >> 6) & 63, (p.y >> 12) & 63, p.z & 63, (p.z >> 6) & 63);
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(model) * vertexNormal;
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -63,7 +79,16 @@ sealed unsafe class LitShader
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        #if LIGHT_COUNT > 0
+        #if defined(INSTANCED) && LIGHT_COUNT > 0
+        // The draw's table of lights, as below; slot 0 is a light of no colour, for unused slots.
+        uniform vec4 lightPos[TABLE_SIZE];
+        uniform vec4 lightColor[TABLE_SIZE];
+        // Spots: xyz the direction it shines over the width of the soft edge, w minus the cosine of
+        // the cone's edge over that width; other lights (0, 0, 0, 2) are never cut off.
+        uniform vec4 lightCone[TABLE_SIZE];
+        flat in ivec4 slotsA;
+        flat in ivec4 slotsB;
+        #elif LIGHT_COUNT > 0
         uniform vec4 lightPos[LIGHT_COUNT];   // xyz position, w 1; directional: xyz towards the light, w 0
         uniform vec4 lightColor[LIGHT_COUNT]; // rgb colour times intensity; a: 1 / range (0 for directional)
         #endif
@@ -95,19 +120,27 @@ sealed unsafe class LitShader
             // light's direction and the falloff off. The loop unrolls, so the spot test below is
             // settled when the program compiles and points pay nothing for the cone.
             for (int i = 0; i < LIGHT_COUNT; i++) {
-                vec3 d = lightPos[i].xyz - fragPos * lightPos[i].w;
+        #ifdef INSTANCED
+                int s = i < 4 ? slotsA[i] : slotsB[i - 4]; // i is a constant once the loop unrolls
+        #else
+                int s = i;
+        #endif
+                vec3 d = lightPos[s].xyz - fragPos * lightPos[s].w;
                 float inv = inversesqrt(max(dot(d, d), 1e-8));
                 vec3 l = d * inv;
-                float att = max(1.0 - dot(d, d) * inv * lightColor[i].a, 0.0);
+                float att = max(1.0 - dot(d, d) * inv * lightColor[s].a, 0.0);
                 float lit = max(dot(n, l), 0.0) * att * att;
-        #if SPOT_COUNT > 0
+        #ifdef INSTANCED
+                float t = clamp(dot(-l, lightCone[s].xyz) + lightCone[s].w, 0.0, 1.0);
+                lit *= t * t * (3.0 - 2.0 * t);
+        #elif SPOT_COUNT > 0
                 if (i >= LIGHT_COUNT - SPOT_COUNT) {
                     int s = i - (LIGHT_COUNT - SPOT_COUNT);
                     float t = clamp((dot(-l, spotDir[s]) - spotCone[s].x) * spotCone[s].y, 0.0, 1.0);
                     lit *= t * t * (3.0 - 2.0 * t);
                 }
         #endif
-                light += lightColor[i].rgb * lit;
+                light += lightColor[s].rgb * lit;
             }
         #endif
             vec3 color = base.rgb * light + emissive;
@@ -120,7 +153,7 @@ sealed unsafe class LitShader
     sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int LightPos, SpotDir, SpotCone, LightColor, Ambient, Emissive, FogColor, FogDensity, ViewPos, Cover;
+        public readonly int LightPos, SpotDir, SpotCone, LightCone, LightColor, Ambient, Emissive, FogColor, FogDensity, ViewPos, Cover;
         public long SceneStamp = -1;
         public int LightSet = -1;
 
@@ -130,6 +163,7 @@ sealed unsafe class LitShader
             LightPos = Raylib.GetShaderLocation(shader, "lightPos");
             SpotDir = Raylib.GetShaderLocation(shader, "spotDir");
             SpotCone = Raylib.GetShaderLocation(shader, "spotCone");
+            LightCone = Raylib.GetShaderLocation(shader, "lightCone");
             LightColor = Raylib.GetShaderLocation(shader, "lightColor");
             Ambient = Raylib.GetShaderLocation(shader, "ambient");
             Emissive = Raylib.GetShaderLocation(shader, "emissive");
@@ -140,6 +174,10 @@ sealed unsafe class LitShader
         }
     }
 
+    /// <summary>Entries in an instanced draw's light table: slot 0 (no light) and up to 63 lights,
+    /// as many as a 6-bit slot number reaches.</summary>
+    public const int TableSize = 64;
+
     readonly bool instanced;
     const int Counts = SceneRenderer.MaxLightsPerItem + 1;
     readonly Program?[] programs = new Program?[2 * Counts * Counts]; // by dithering, light count and spot count
@@ -147,6 +185,7 @@ sealed unsafe class LitShader
     readonly Vector3[] dir = new Vector3[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] col = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector2[] cone = new Vector2[SceneRenderer.MaxLightsPerItem];
+    readonly Vector4[] tablePos = new Vector4[TableSize], tableColor = new Vector4[TableSize], tableCone = new Vector4[TableSize];
     long sceneStamp;
     Vector3 sceneAmbient, sceneFog, sceneEye;
     float sceneDensity;
@@ -158,15 +197,20 @@ sealed unsafe class LitShader
         // Compiling the plainest and the fullest program at once shows a driver that rejects the
         // shader at start-up rather than in the middle of play.
         For(0, 0, dithered: false);
-        For(SceneRenderer.MaxLightsPerItem, SceneRenderer.MaxLightsPerItem, dithered: true);
+        if (instanced) For(SceneRenderer.MaxLightsPerItem, 0, dithered: false);
+        else For(SceneRenderer.MaxLightsPerItem, SceneRenderer.MaxLightsPerItem, dithered: true);
     }
 
+    /// <summary>The program for a light count, spot count and dithering; instanced programs take
+    /// their spots from the table and are never dithered, so only the count tells them apart.</summary>
     Program For(int lightCount, int spotCount, bool dithered)
     {
+        if (instanced) (spotCount, dithered) = (0, false);
         int index = ((dithered ? Counts : 0) + lightCount) * Counts + spotCount;
         if (programs[index] is { } p) return p;
-        var vertex = WithDefines(Vertex, instanced ? "INSTANCED" : "");
-        var fragment = WithDefines(Fragment, $"LIGHT_COUNT {lightCount}", $"SPOT_COUNT {spotCount}", dithered ? "DITHER" : "");
+        var vertex = WithDefines(Vertex, instanced ? "INSTANCED" : "", $"LIGHT_COUNT {lightCount}");
+        var fragment = WithDefines(Fragment, $"LIGHT_COUNT {lightCount}", $"SPOT_COUNT {spotCount}", dithered ? "DITHER" : "",
+            instanced ? "INSTANCED" : "", instanced ? $"TABLE_SIZE {TableSize}" : "");
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         // A failed compile gives no shader at all (not raylib's default one), so it must be checked.
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lighting shader for {lightCount} lights ({spotCount} spots) did not compile (see the log above).");
@@ -199,15 +243,7 @@ sealed unsafe class LitShader
         bool dithered = coverFrom > 0f || coverTo < 1f;
         var p = For(indices.Length, spots, dithered);
         if (dithered) Raylib.SetShaderValue(p.Shader, p.Cover, new Vector2(coverFrom, coverTo), ShaderUniformDataType.Vec2);
-        if (p.SceneStamp != sceneStamp)
-        {
-            p.SceneStamp = sceneStamp;
-            p.LightSet = -1; // light-set numbers are the frame's own
-            Raylib.SetShaderValue(p.Shader, p.Ambient, sceneAmbient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.FogColor, sceneFog, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.FogDensity, sceneDensity, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(p.Shader, p.ViewPos, sceneEye, ShaderUniformDataType.Vec3);
-        }
+        ApplyScene(p);
         if (p.LightSet != set)
         {
             p.LightSet = set;
@@ -215,6 +251,50 @@ sealed unsafe class LitShader
         }
         Raylib.SetShaderValue(p.Shader, p.Emissive, new Vector3(emissive.R, emissive.G, emissive.B), ShaderUniformDataType.Vec3);
         return p.Shader;
+    }
+
+    /// <summary>The instanced program for copies lit by up to <paramref name="slots"/> lights each,
+    /// with the view, the draw's light table (slot 0 no light, then <paramref name="lights"/>,
+    /// indexes into the frame's lights) and the material's emissive colour applied.</summary>
+    public Shader UseTable(RenderFrame frame, int slots, ReadOnlySpan<int> lights, Engine.Rendering.Color emissive)
+    {
+        if (!instanced) throw new InvalidOperationException("Only instanced programs take a light table.");
+        var p = For(slots, 0, dithered: false);
+        ApplyScene(p);
+        if (slots > 0) SetTable(p, frame, lights);
+        Raylib.SetShaderValue(p.Shader, p.Emissive, new Vector3(emissive.R, emissive.G, emissive.B), ShaderUniformDataType.Vec3);
+        return p.Shader;
+    }
+
+    void ApplyScene(Program p)
+    {
+        if (p.SceneStamp == sceneStamp) return;
+        p.SceneStamp = sceneStamp;
+        p.LightSet = -1; // light-set numbers are the frame's own
+        Raylib.SetShaderValue(p.Shader, p.Ambient, sceneAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, sceneFog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogDensity, sceneDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.ViewPos, sceneEye, ShaderUniformDataType.Vec3);
+    }
+
+    void SetTable(Program p, RenderFrame frame, ReadOnlySpan<int> lights)
+    {
+        int n = Math.Min(lights.Length, TableSize - 1) + 1;
+        (tablePos[0], tableColor[0], tableCone[0]) = (Vector4.Zero, Vector4.Zero, new Vector4(0f, 0f, 0f, 2f));
+        for (int k = 1; k < n; k++)
+        {
+            var l = frame.Lights[lights[k - 1]];
+            bool directional = l.Type == LightType.Directional;
+            tablePos[k] = directional ? new Vector4(-l.Direction, 0f) : new Vector4(l.Position, 1f);
+            tableColor[k] = new Vector4(l.Color.R, l.Color.G, l.Color.B, directional ? 0f : 1f / l.Range);
+            if (l.Type != LightType.Spot) { tableCone[k] = new Vector4(0f, 0f, 0f, 2f); continue; }
+            // The same soft edge as SetLights: from the cone's edge a quarter of the way to its axis.
+            float edge = l.CosOuter, inverseWidth = 1f / MathF.Max((1f - edge) * 0.25f, 1e-4f);
+            tableCone[k] = new Vector4(l.Direction * inverseWidth, -edge * inverseWidth);
+        }
+        Raylib.SetShaderValueV(p.Shader, p.LightPos, tablePos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightColor, tableColor, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(p.Shader, p.LightCone, tableCone, ShaderUniformDataType.Vec4, n);
     }
 
     /// <summary>Sends a light set, its spots last, as the program expects them.</summary>

@@ -8,8 +8,10 @@ namespace Halvrek.Desktop;
 /// <summary>
 /// Draws the engine's prepared frames with raylib. Each view gets its own scissor, clear, GL
 /// viewport and matrices; baked static batches are drawn one call each, and repeated dynamic meshes
-/// that share material and lights are drawn instanced. Particles, trails and transparent surfaces
-/// follow the opaque ones; lens flares are drawn over the view. Must be used on the window's thread.
+/// that share a material are drawn instanced, each copy lit by its own lights (the parts of a crowd
+/// of characters are a few draws, whatever lights each stands under). Particles, trails and
+/// transparent surfaces follow the opaque ones; lens flares are drawn over the view. A flat view
+/// is drawn with white ambient light and no lights or fog. Must be used on the window's thread.
 /// </summary>
 sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -30,11 +32,14 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly LitShader instanced = new(instanced: true);
     readonly GpuResources gpu = new();
     Raylib_cs.Material singleMaterial, instancedMaterial;
-    readonly Dictionary<(Engine.Rendering.Mesh, Engine.Rendering.Material, int), List<Matrix4x4>> groups = [];
-    readonly List<(Engine.Rendering.Mesh, Engine.Rendering.Material, int)> groupOrder = [];
-    readonly Stack<List<Matrix4x4>> freeLists = new();
+    readonly Dictionary<(Engine.Rendering.Mesh, Engine.Rendering.Material, Engine.Rendering.Color), List<DrawItem>> groups = [];
+    readonly List<(Engine.Rendering.Mesh, Engine.Rendering.Material, Engine.Rendering.Color)> groupOrder = [];
+    readonly Stack<List<DrawItem>> freeLists = new();
     readonly Engine.Rendering.Texture dot = SoftDot();
     Matrix4x4[] instanceBuffer = new Matrix4x4[64];
+    // The light table of one instanced draw: the frame's lights in it, and each frame light's slot (0: not in it).
+    readonly List<int> tableLights = [];
+    int[] slotOf = new int[64];
 
     public RaylibRenderBackend(FramePresenter presenter)
     {
@@ -94,7 +99,8 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(RaylibSpace.View(view.WorldToCamera));
         Rlgl.SetCullFace(RaylibSpace.CullFace);
 
-        foreach (var shader in new[] { single, instanced }) shader.SetScene(frame.Ambient, frame.FogColor, view.FogDensity, view.Position);
+        var ambient = camera.Flat ? Engine.Rendering.Color.White : frame.Ambient;
+        foreach (var shader in new[] { single, instanced }) shader.SetScene(ambient, frame.FogColor, view.FogDensity, view.Position);
 
         DrawOpaque(frame, view);
         if (view.Transparent.Count > 0 || view.Particles.Count > 0 || view.Trails.Count > 0) DrawBlended(frame, view);
@@ -108,22 +114,25 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     void DrawOpaque(RenderFrame frame, RenderView view)
     {
+        var camera = view.Camera;
+        bool tinted = camera.HasLayerTints;
         foreach (var item in view.Opaque)
         {
-            if (item.Renderer is null || item.Dithered) { DrawSingle(frame, item); continue; }
-            var key = (item.Mesh, item.Material, item.LightSet);
+            var tint = tinted ? camera.LayerTint(item.Layer) : Engine.Rendering.Color.White;
+            if (item.Renderer is null || item.Dithered) { DrawSingle(frame, item, tint); continue; }
+            var key = (item.Mesh, item.Material, tint);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = freeLists.Count > 0 ? freeLists.Pop() : [];
                 groupOrder.Add(key);
             }
-            list.Add(item.World);
+            list.Add(item);
         }
         foreach (var key in groupOrder)
         {
             var list = groups[key];
             if (list.Count < InstancingThreshold)
-                foreach (var world in list) DrawSingle(frame, new DrawItem(key.Item1, key.Item2, world, key.Item3, null, 0f));
+                foreach (var item in list) DrawSingle(frame, item, key.Item3);
             else DrawInstanced(frame, key.Item1, key.Item2, list, key.Item3);
             list.Clear();
             freeLists.Push(list);
@@ -132,30 +141,73 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         groupOrder.Clear();
     }
 
-    void PrepareMaterial(ref Raylib_cs.Material target, LitShader shader, RenderFrame frame, Engine.Rendering.Material material, int lightSet,
-        float coverFrom = 0f, float coverTo = 1f)
+    void PrepareMaterial(ref Raylib_cs.Material target, Shader shader, RenderFrame frame, Engine.Rendering.Material material, Engine.Rendering.Color tint)
     {
-        target.Shader = shader.Use(frame, lightSet, material.Emissive, coverFrom, coverTo);
+        target.Shader = shader;
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(material.Texture, frame.Quality);
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(material.Color);
+        var c = material.Color;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(new Engine.Rendering.Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
     }
 
-    void DrawSingle(RenderFrame frame, DrawItem item)
+    void DrawSingle(RenderFrame frame, DrawItem item, Engine.Rendering.Color tint)
     {
         var gpuMesh = gpu.Mesh(item.Mesh);
-        PrepareMaterial(ref singleMaterial, single, frame, item.Material, item.LightSet, item.CoverFrom, item.CoverTo);
+        var shader = single.Use(frame, item.LightSet, item.Material.Emissive, item.CoverFrom, item.CoverTo);
+        PrepareMaterial(ref singleMaterial, shader, frame, item.Material, tint);
         Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(item.World));
         Drawn(item.Mesh.TriangleCount);
     }
 
-    void DrawInstanced(RenderFrame frame, Engine.Rendering.Mesh mesh, Engine.Rendering.Material material, List<Matrix4x4> worlds, int lightSet)
+    /// <summary>Copies of one mesh and material, each with its own pose and lights: as many copies
+    /// to a draw as fit their lights into one table of <see cref="LitShader.TableSize"/> entries.</summary>
+    void DrawInstanced(RenderFrame frame, Engine.Rendering.Mesh mesh, Engine.Rendering.Material material, List<DrawItem> items, Engine.Rendering.Color tint)
     {
         var gpuMesh = gpu.Mesh(mesh);
-        PrepareMaterial(ref instancedMaterial, instanced, frame, material, lightSet);
-        if (instanceBuffer.Length < worlds.Count) instanceBuffer = new Matrix4x4[worlds.Count * 2];
-        for (int i = 0; i < worlds.Count; i++) instanceBuffer[i] = RaylibSpace.Model(worlds[i]);
-        Raylib.DrawMeshInstanced(gpuMesh, instancedMaterial, instanceBuffer, worlds.Count);
-        Drawn(mesh.TriangleCount * worlds.Count);
+        if (instanceBuffer.Length < items.Count) instanceBuffer = new Matrix4x4[items.Count * 2];
+        if (slotOf.Length < frame.Lights.Count) slotOf = new int[frame.Lights.Count * 2];
+        Span<int> slots = stackalloc int[SceneRenderer.MaxLightsPerItem];
+        for (int start = 0; start < items.Count;)
+        {
+            int end = start, most = 0;
+            for (; end < items.Count; end++)
+            {
+                var lights = frame.LightSet(items[end].LightSet);
+                int fresh = 0;
+                foreach (int i in lights)
+                    if (slotOf[i] == 0) fresh++;
+                if (tableLights.Count + fresh > LitShader.TableSize - 1) break; // the next draw takes it
+                slots.Clear();
+                for (int k = 0; k < lights.Length; k++)
+                {
+                    int i = lights[k];
+                    if (slotOf[i] == 0)
+                    {
+                        tableLights.Add(i);
+                        slotOf[i] = tableLights.Count;
+                    }
+                    slots[k] = slotOf[i];
+                }
+                most = Math.Max(most, lights.Length);
+                instanceBuffer[end - start] = WithSlots(RaylibSpace.Model(items[end].World), slots);
+            }
+            var shader = instanced.UseTable(frame, most, CollectionsMarshal.AsSpan(tableLights), material.Emissive);
+            PrepareMaterial(ref instancedMaterial, shader, frame, material, tint);
+            Raylib.DrawMeshInstanced(gpuMesh, instancedMaterial, instanceBuffer, end - start);
+            Drawn(mesh.TriangleCount * (end - start));
+            foreach (int i in tableLights) slotOf[i] = 0;
+            tableLights.Clear();
+            start = end;
+        }
+    }
+
+    /// <summary>A model matrix (raylib's layout) carrying eight light slots of 6 bits in its bottom
+    /// row, three to a float, where an affine matrix has only (0, 0, 0, 1); the shader puts the row back.</summary>
+    internal static Matrix4x4 WithSlots(Matrix4x4 model, ReadOnlySpan<int> slots)
+    {
+        model.M41 = slots[0] | slots[1] << 6 | slots[2] << 12;
+        model.M42 = slots[3] | slots[4] << 6 | slots[5] << 12;
+        model.M43 = slots[6] | slots[7] << 6;
+        return model;
     }
 
     void Drawn(int triangles)
@@ -173,7 +225,8 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         // Blended surfaces test depth against the opaque ones but do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var item in view.Transparent) DrawSingle(frame, item);
+        var camera = view.Camera;
+        foreach (var item in view.Transparent) DrawSingle(frame, item, camera.LayerTint(item.Layer));
 
         // Billboards and ribbons face the camera from either side, so culling is off for them;
         // rlgl state changes apply at the next flush, hence the flushes around them.

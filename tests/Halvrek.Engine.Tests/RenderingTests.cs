@@ -76,6 +76,44 @@ public class RenderingTests
         Assert.Equal(["Ahead"], host.Drawn.View("Main")!.Draws.Select(d => d.Name));
     }
 
+    [Fact]
+    public void A_flat_camera_draws_its_layers_unlit_without_fog_particles_trails_or_flares_while_the_main_view_keeps_them()
+    {
+        var host = WithCamera(out var main);
+        main.Object.Add(new LensFlareLayer());
+        host.Spawn(new SceneObject("Fog").Add(new SceneLighting { FogDensity = 0.05f }));
+        var map = new Camera { Flat = true, Depth = 1, CullingMask = Layers.Mask(8, 12) };
+        map.SetLayerTint(8, new Color(0.3f, 0.3f, 0.3f));
+        host.Spawn(new SceneObject("Map").Add(map));
+        var seen = Box("Seen", new Vector3(0, 0, 5));
+        seen.Layer = 12;
+        var unseen = Box("Unseen", new Vector3(2, 0, 5));
+        unseen.Layer = 8;
+        host.Spawn(seen);
+        host.Spawn(unseen);
+        host.Spawn(Box("Character", new Vector3(-2, 0, 5)));
+        host.Spawn(At("Lamp", new Vector3(0, 1, 6), new Light { Flare = true, Range = 10 }));
+        host.Spawn(At("Sparks", new Vector3(0, 0, 4), new ParticleSystem { EmissionRate = 100f }));
+        host.Step(3);
+
+        var frame = host.Engine.Rendering.Frame;
+        var (mainView, mapView) = (frame.Views[0], frame.Views[1]);
+        Assert.Equal(["Seen", "Unseen"], mapView.Opaque.Select(d => d.Renderer!.Object.Name).Order());
+        Assert.All(mapView.Opaque, d => Assert.True(frame.LightSet(d.LightSet).IsEmpty));
+        Assert.Equal(0f, mapView.FogDensity);
+        Assert.Empty(mapView.Particles);
+        Assert.Empty(mapView.Flares);
+        Assert.Equal([8, 12], mapView.Opaque.Select(d => d.Layer).Order());
+        Assert.Equal((new Color(0.3f, 0.3f, 0.3f), Color.White), (map.LayerTint(8), map.LayerTint(12)));
+
+        // The same objects in the main view keep their lights, fog, particles and flare.
+        Assert.All(mainView.Opaque, d => Assert.False(frame.LightSet(d.LightSet).IsEmpty));
+        Assert.Equal(3, mainView.Opaque.Count);
+        Assert.True(mainView.FogDensity > 0f);
+        Assert.Single(mainView.Particles);
+        Assert.Single(mainView.Flares);
+    }
+
     static SceneObject PointLight(string name, Vector3 at, float intensity = 1f, float range = 20f) =>
         At(name, at, new Light { Intensity = intensity, Range = range });
 

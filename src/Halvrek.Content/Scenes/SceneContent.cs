@@ -9,6 +9,7 @@ public static class SceneContent
     {
         FlowPlaceholders.Register(c);
         FloorScenes.Register(c);
+        AnnexScene.Register(c);
         ArenaScene.Register(c);
     }
 }

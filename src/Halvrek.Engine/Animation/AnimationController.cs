@@ -143,7 +143,7 @@ public sealed class AnimationController : Component
         rotations = new Quaternion[targets.Length];
         nextRotations = new Quaternion[targets.Length];
         if (graph.EntryState is { } entry) current = graph.IndexOfState(entry);
-        currentTime = 0f;
+        currentTime = current >= 0 ? Math.Clamp(graph.EntryTime, 0f, 1f) * graph.States[current].Clip.Length : 0f;
     }
 
     /// <summary>Frame step: advance by <paramref name="dt"/> seconds of scaled time.</summary>

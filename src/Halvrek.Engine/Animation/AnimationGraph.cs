@@ -23,6 +23,10 @@ public sealed class AnimationGraph(string name)
     /// <summary>The state a controller starts in; the first state added unless set.</summary>
     public string? EntryState { get; set; }
 
+    /// <summary>Where in its clip the entry state starts, as a fraction of the clip (0 its start,
+    /// 1 its end): a door whose entry is its closing state can start shut instead of swinging to.</summary>
+    public float EntryTime { get; set; }
+
     public AnimationGraph Parameter(string parameter, ParameterKind kind, float defaultValue = 0f)
     {
         if (parameterIndex.ContainsKey(parameter)) throw new ArgumentException($"{Name} already has a parameter '{parameter}'.", nameof(parameter));

@@ -39,6 +39,26 @@ public sealed class Camera : Component
     /// <summary>Whether the scene's fog applies to this camera (an overhead map usually goes without).</summary>
     public bool Fog { get; set; } = true;
 
+    /// <summary>Draws without lights or fog: every surface shows its texture × colour (times its
+    /// layer's tint) plus its emissive colour, and particles, trails and lens flares are left out.
+    /// Far cheaper than a lit view; meant for an overhead map.</summary>
+    public bool Flat { get; set; }
+
+    Color[]? layerTints;
+
+    /// <summary>The colour that surfaces on a layer are multiplied by in this camera's view (white
+    /// unless set): a map can show some layers dimmed.</summary>
+    public Color LayerTint(int layer) => layerTints?[Layers.Check(layer)] ?? Color.White;
+
+    public void SetLayerTint(int layer, Color tint)
+    {
+        layerTints ??= Enumerable.Repeat(Color.White, Layers.Count).ToArray();
+        layerTints[Layers.Check(layer)] = tint;
+    }
+
+    /// <summary>Whether any layer has a tint other than white.</summary>
+    public bool HasLayerTints => layerTints is not null;
+
     /// <summary>The viewport in whole pixels of a screen of the given size, origin at the bottom
     /// left, clipped to the screen; empty when the viewport lies outside it.</summary>
     public (int X, int Y, int Width, int Height) PixelRect(int screenWidth, int screenHeight)

@@ -23,6 +23,9 @@ public sealed class SceneRenderer
     /// draws (the engine demo measured about 97 FPS with 8 m areas, 123 with 4 m, 113 with 2–3 m).</summary>
     public const float BatchCellSize = 4f;
 
+    /// <summary>The light set with no lights, which every item of a flat view takes.</summary>
+    public const int EmptyLightSet = 0;
+
     /// <summary>Lights whose (1 − d/range)² falloff at an item's nearest point is below this do not light it.</summary>
     public const float MinimumFalloff = 0.05f;
 
@@ -190,6 +193,7 @@ public sealed class SceneRenderer
         frame.lightSetCounts.Clear();
         frame.lightIndices.Clear();
         lightSetIds.Clear();
+        LightSetId(0); // the empty set, which every item of a flat view takes, is set 0
         // Creation order, so that the light list (and ties in light picking) never depend on the order of enabling.
         lights.Sort(static (a, b) => a.creationNumber.CompareTo(b.creationNumber));
         for (int i = 0; i < lights.Count; i++)
@@ -221,7 +225,7 @@ public sealed class SceneRenderer
             view.Position = camera.Transform.Position;
             view.Rotation = camera.Transform.Rotation;
             view.WorldToCamera = camera.WorldToCamera;
-            view.FogDensity = camera.Fog ? fog : 0f;
+            view.FogDensity = camera.Fog && !camera.Flat ? fog : 0f;
             FillView(view, camera);
             frame.views.Add(view);
         }
@@ -233,6 +237,7 @@ public sealed class SceneRenderer
         long stamp = ++viewStamp;
         var frustum = Frustum.From(view.WorldToCamera * camera.ProjectionFor(view.Aspect));
         int mask = camera.CullingMask;
+        bool flat = camera.Flat;
         var eye = view.Position;
 
         foreach (var group in lodGroups)
@@ -250,7 +255,8 @@ public sealed class SceneRenderer
         foreach (var b in batches)
         {
             if (!Layers.InMask(b.Layer, mask) || !frustum.Intersects(b.Bounds)) continue;
-            view.Opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, b.LightSet, null, Vector3.Distance(eye, b.Bounds.Center)));
+            view.Opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, flat ? EmptyLightSet : b.LightSet, null, Vector3.Distance(eye, b.Bounds.Center),
+                Layer: b.Layer));
         }
 
         foreach (var r in renderers)
@@ -261,19 +267,21 @@ public sealed class SceneRenderer
             if (!Layers.InMask(r.Object.Layer, mask)) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
-            if (r.lightStamp != prepareStamp)
+            if (!flat && r.lightStamp != prepareStamp)
             {
                 r.lightStamp = prepareStamp;
                 r.lightSet = PickLights(bounds);
             }
             var (coverFrom, coverTo) = r.lodStamp == stamp ? (r.lodCoverFrom, r.lodCoverTo) : (0f, 1f);
-            var item = new DrawItem(mesh, material, DrawnWorld(r.Transform), r.lightSet, r, Vector3.Distance(eye, bounds.Center), coverFrom, coverTo);
+            var item = new DrawItem(mesh, material, DrawnWorld(r.Transform), flat ? EmptyLightSet : r.lightSet, r, Vector3.Distance(eye, bounds.Center),
+                coverFrom, coverTo, r.Object.Layer);
             (material.Transparent ? view.Transparent : view.Opaque).Add(item);
         }
         // Nearest opaque surfaces first, so that the depth test rejects hidden pixels before they are shaded.
         view.Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         view.Transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
+        if (flat) return; // a flat view has no particles, trails or flares
         foreach (var p in particleSystems)
             if (p.ParticleCount > 0 && p.IsActiveAndEnabled && Layers.InMask(p.Object.Layer, mask)) view.Particles.Add(p);
         foreach (var t in trails)
@@ -391,6 +399,12 @@ public sealed class SceneRenderer
             for (int k = n - 1; k > 0 && candidates[k].Score > candidates[k - 1].Score; k--)
                 (candidates[k], candidates[k - 1]) = (candidates[k - 1], candidates[k]);
         }
+        return LightSetId(n);
+    }
+
+    /// <summary>The number of the light set made of the first <paramref name="n"/> candidates, added to the frame when new.</summary>
+    int LightSetId(int n)
+    {
         var key = new LightSetKey(n, candidates);
         if (lightSetIds.TryGetValue(key, out int id)) return id;
         id = frame.lightSetStarts.Count;

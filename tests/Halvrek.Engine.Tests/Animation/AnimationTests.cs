@@ -188,4 +188,18 @@ public class AnimationTests
         Assert.Contains("Reload", rx.Calls);
         Assert.True(arm.Transform.LocalEulerAngles.Y > 20f);
     }
+
+    [Fact]
+    public void An_entry_time_starts_the_entry_state_at_that_point_of_its_clip()
+    {
+        var shut = new AnimationClip("Shut", 1f).Curve("Arm", CurveProperty.Position, new Keyframe(0, new Vector3(2, 0, 0)), new Keyframe(1, Vector3.Zero));
+        var open = new AnimationClip("Open", 1f).Curve("Arm", CurveProperty.Position, new Keyframe(0, Vector3.Zero), new Keyframe(1, new Vector3(2, 0, 0)));
+        var graph = new AnimationGraph("Door") { EntryTime = 1f }.State("Shut", shut, loop: false).State("Open", open, loop: false);
+        var (host, anim, _, arm) = Setup(graph);
+        host.Step();
+        Assert.Equal(Vector3.Zero, arm.Transform.LocalPosition);
+        anim.Play("Open");
+        host.Step(10);
+        Assert.Equal(1f, arm.Transform.LocalPosition.X, 3);
+    }
 }
