@@ -10,6 +10,7 @@ public static class SceneContent
         FlowPlaceholders.Register(c);
         FloorScenes.Register(c);
         AnnexScene.Register(c);
+        PlayerRange.Register(c);
         ArenaScene.Register(c);
     }
 }
