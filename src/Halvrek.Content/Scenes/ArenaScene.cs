@@ -1,39 +1,43 @@
 using System.Numerics;
 using Halvrek.Content.Economy;
 using Halvrek.Content.Enemies;
+using Halvrek.Content.Flow;
 using Halvrek.Content.Kit;
+using Halvrek.Content.Player;
 using Halvrek.Engine.Audio;
+using Halvrek.Engine.Gui;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Navigation;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game;
+using Halvrek.Game.Ads;
 using Halvrek.Game.Combat;
 using Halvrek.Game.Enemies;
 
 namespace Halvrek.Content.Scenes;
 
 /// <summary>
-/// A walled hall where every creature can be seen at work: the watcher (the player's side) stands at
-/// the south end with the drone beside it, zombies shamble in first, poppers run at it, bugs and
+/// A walled hall where every creature can be seen at work: the player stands at the south end with
+/// the drone beside it, zombies shamble in first, poppers run at it, bugs and
 /// chase bugs follow, and the boss comes last, taunting. "Arena Crowd" is a bigger hall with 200
 /// bugs and 50 zombies roaming across the view of a raised watcher (no drone, so none of them
 /// falls), the crowd the renderer is measured with. The
 /// navigation mesh is baked while the scene is built, from the same boxes that make the room.
 /// </summary>
-public sealed class ArenaScene(bool crowd) : SceneBuilder
+public sealed class ArenaScene(bool crowd, SkinCatalog skins) : SceneBuilder
 {
     public const string SceneName = "Arena", CrowdSceneName = "Arena Crowd";
 
     public static void Register(ContentCatalogs c) => c.Scenes
-        .Add(SceneName, () => new ArenaScene(crowd: false))
-        .Add(CrowdSceneName, () => new ArenaScene(crowd: true));
+        .Add(SceneName, () => new ArenaScene(crowd: false, c.Skins))
+        .Add(CrowdSceneName, () => new ArenaScene(crowd: true, c.Skins));
 
-    /// <summary>Health of the watcher, which stands in for the player: it takes every bite and never falls.</summary>
+    /// <summary>Health of the crowd's watcher, which stands in for the player: it takes every bite and never falls.</summary>
     public const float WatcherHealth = 1e6f;
 
-    /// <summary>Where the watcher stands, at the south end facing north.</summary>
+    /// <summary>Where the player (the crowd's watcher) stands, at the south end facing north.</summary>
     public Vector3 Watcher => crowd ? new(0f, 0f, -12f) : new(0f, 0f, -11f);
 
     float HalfWidth => crowd ? 30f : 16f;
@@ -53,6 +57,7 @@ public sealed class ArenaScene(bool crowd) : SceneBuilder
 
     public override void Prepare(LoadProgress progress)
     {
+        if (!crowd) skins.Prepare([.. PlayerTemplates.Paintings(skins), AdsContent.SkinName]);
         floor = new Material("Arena Floor") { Texture = ProceduralTextures.Tiles("arena floor", new Color(0.3f, 0.31f, 0.33f), new Color(0.25f, 0.26f, 0.28f), tiles: 2) };
         progress.Report(1, 3);
         wall = new Material("Arena Wall") { Texture = ProceduralTextures.Panels("arena wall", new Color(0.38f, 0.4f, 0.44f)) };
@@ -104,12 +109,12 @@ public sealed class ArenaScene(bool crowd) : SceneBuilder
         surface.Bake(geometry);
         scene.Add(level.Add(surface));
 
-        scene.Add(MakeWatcher(Watcher, crowd ? CrowdEyeHeight : 1.7f, crowd ? 14f : 6f));
         var face = Rotations.Euler(0f, 180f, 0f);
         if (crowd)
         {
             // The crowd knows where the watcher is but roams the hall rather than closing in, so that
             // it stays spread across the view for as long as a measurement runs.
+            scene.Add(MakeWatcher(Watcher, CrowdEyeHeight, 14f));
             foreach (var (template, at) in Crowd())
             {
                 var o = scene.Add(template, at, face);
@@ -118,6 +123,12 @@ public sealed class ArenaScene(bool crowd) : SceneBuilder
             }
             return;
         }
+        scene.Add(scene.Resources.LoadTemplate(PlayerTemplates.Names.Player), Watcher + new Vector3(0f, PlayerTemplates.BodyHeight / 2f + 0.05f, 0f), Quaternion.Identity);
+        // A death here leads to the interstitial as on a floor.
+        scene.Add(new SceneObject("Ads").Add(
+            new AdsInitialiser { _androidGameId = AdsContent.GameId, _iOSGameId = AdsContent.GameId },
+            new HouseAdScreen { skin = skins.Skin(AdsContent.SkinName) },
+            new AdsShower()));
         if (Ally.droneHealth <= 0f) Ally.droneHealth = 20f;
         scene.Add(DroneTemplates.Drone, Watcher + new Vector3(2.5f, DroneTemplates.HoverHeight, 3.5f), Quaternion.Identity);
         foreach (var (template, x, z) in Cast()) scene.Add(template, new Vector3(x, 0f, z), face);
