@@ -59,8 +59,9 @@ public sealed class FloorPalette
         {
             [RoomLook.Floor] = M(RoomLook.Floor, Color.White, floorTex),
             [RoomLook.Wall] = wallTex is null ? M(RoomLook.Wall, k.Wall) : M(RoomLook.Wall, Color.White, wallTex),
+            [RoomLook.Panel] = M(RoomLook.Panel, Color.White, ProceduralTextures.Panels(n + "panel", k.Wall * new Color(0.7f, 0.7f, 0.72f, 1f))),
             [RoomLook.Trim] = M(RoomLook.Trim, k.Trim),
-            [RoomLook.Ceiling] = M(RoomLook.Ceiling, k.Ceiling),
+            [RoomLook.Ceiling] = M(RoomLook.Ceiling, Color.White, ProceduralTextures.Tiles(n + "ceiling", k.Ceiling, k.Ceiling * new Color(0.8f, 0.8f, 0.8f, 1f), tiles: 4)),
             [RoomLook.Accent] = M(RoomLook.Accent, k.Accent, emissive: k.Accent * new Color(0.25f, 0.25f, 0.25f, 1f)),
             [RoomLook.Metal] = M(RoomLook.Metal, Color.White, ProceduralTextures.Panels(n + "metal", k.Metal)),
             [RoomLook.Wood] = M(RoomLook.Wood, k.Wood),

@@ -340,7 +340,7 @@ public static class RoomPieces
         b.Ceiling(-Half, 0, Half, C);
         b.Lamp(0, 4, 1.1f);
         b.Lamp(0, 9, 1.3f);
-        var car = new SceneObject("Car lamp").Add(new Light { Color = new Color(0.8f, 0.95f, 1f), Intensity = 1.4f, Range = 6f }).At(3f, 2.4f, F + 1.2f);
+        var car = RoomBuilder.LampLight("Car lamp", new Color(0.8f, 0.95f, 1f), 1.4f, 6f).At(3f, 2.4f, F + 1.2f);
         b.Root.AddChild(car);
         Props.Plant(b, -5.2f, F - 0.8f);
         Props.Plant(b, 5.2f, F - 0.8f);
