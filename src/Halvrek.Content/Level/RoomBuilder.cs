@@ -104,10 +104,11 @@ public sealed class RoomBuilder
             Skirting(b - dir * side, b, alongX, side);
         }
         Piece("Lintel", mid + new Vector3(0, (DoorHeight + height) * 0.5f, 0), Size(DoorWidth, height - DoorHeight), RoomLook.Wall);
-        // The frame around the opening.
-        Piece("Frame", mid - dir * (DoorWidth * 0.5f + 0.06f) + new Vector3(0, DoorHeight * 0.5f, 0), Size(0.12f, DoorHeight) + (alongX ? new Vector3(0, 0, 0.1f) : new Vector3(0.1f, 0, 0)), RoomLook.Trim, solid: false);
-        Piece("Frame", mid + dir * (DoorWidth * 0.5f + 0.06f) + new Vector3(0, DoorHeight * 0.5f, 0), Size(0.12f, DoorHeight) + (alongX ? new Vector3(0, 0, 0.1f) : new Vector3(0.1f, 0, 0)), RoomLook.Trim, solid: false);
-        Piece("Frame", mid + new Vector3(0, DoorHeight + 0.06f, 0), Size(DoorWidth + 0.36f, 0.12f) + (alongX ? new Vector3(0, 0, 0.1f) : new Vector3(0.1f, 0, 0)), RoomLook.Trim, solid: false);
+        // The frame around the opening, within the wall's own thickness: the room on the other
+        // side frames the same opening from its wall.
+        Piece("Frame", mid - dir * (DoorWidth * 0.5f - 0.06f) + new Vector3(0, DoorHeight * 0.5f, 0), Size(0.12f, DoorHeight) + (alongX ? new Vector3(0, 0, -0.01f) : new Vector3(-0.01f, 0, 0)), RoomLook.Trim, solid: false);
+        Piece("Frame", mid + dir * (DoorWidth * 0.5f - 0.06f) + new Vector3(0, DoorHeight * 0.5f, 0), Size(0.12f, DoorHeight) + (alongX ? new Vector3(0, 0, -0.01f) : new Vector3(-0.01f, 0, 0)), RoomLook.Trim, solid: false);
+        Piece("Frame", mid + new Vector3(0, DoorHeight - 0.06f, 0), Size(DoorWidth, 0.12f) + (alongX ? new Vector3(0, 0, -0.01f) : new Vector3(-0.01f, 0, 0)), RoomLook.Trim, solid: false);
     }
 
     /// <summary>A dark strip along the foot of a wall and a coloured band at eye height, both sides.</summary>
