@@ -374,8 +374,8 @@ public static class RoomPieces
         b.Piece("Warning", new(0, 0.005f, 3f), new(RoomBuilder.DoorWidth + 1f, 0.01f, 0.4f), RoomLook.Hazard, solid: false);
         foreach (float z in new[] { 5f, 12f, 19f })
         {
-            b.Lamp(-3, z, 0.8f, 10f);
-            b.Lamp(3, z, 0.8f, 10f);
+            b.Lamp(-3, z, 1.1f, 11f);
+            b.Lamp(3, z, 1.1f, 11f);
         }
         b.SpawnPoint(0, 19, 180);
         var s0 = b.Slot(0, 0, 0, Any);
