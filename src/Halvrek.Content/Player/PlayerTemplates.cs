@@ -12,6 +12,7 @@ using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game;
 using Halvrek.Game.Combat;
+using Halvrek.Game.Enemies;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
 
@@ -191,8 +192,7 @@ public static class PlayerTemplates
         return new SceneObject(name) { Layer = GameLayers.IgnoreRaycast }.Add(
                 new NavAgent { Speed = speed, Acceleration = 12f, AngularSpeed = 360f, Radius = 0.2f },
                 new AnimationController { Graph = GuideSpin },
-                // Until the markers find their own end at the goal, they go after a while.
-                new DestroyByTime { time = 20f })
+                new Guide())
             .With(gem.Build(), new SceneObject("Glow").At(0f, 1.2f, 0f).Add(new Light { Color = light, Intensity = 1.5f, Range = 4f }));
     });
 
