@@ -71,6 +71,7 @@ public class PlayerTemplateTests
         Assert.Equal(2, player.guides.Length);
         Assert.All(player.guides, g => Assert.NotNull(g!.Build().GetComponent<NavAgent>()));
         Assert.Equal(2, player.miniGunStuff.Length);
+        Assert.NotNull(player.drone!.Build().GetComponent<Game.Enemies.Ally>());
         host.Step();
         Assert.Equal(ArmsAnimations.Idle, player.anim.CurrentStateName);
     }
