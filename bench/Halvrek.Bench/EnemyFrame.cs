@@ -29,7 +29,7 @@ public class EnemyFrame
     EnemyScene scene = null!;
 
     /// <summary>"fixture": plain four-part characters; "templates": the game's own bug and zombie templates.</summary>
-    [Params("fixture", "templates")]
+    [ParamsSource(typeof(EnemyScene), nameof(EnemyScene.CharacterSets))]
     public string Characters { get; set; } = "fixture";
 
     [GlobalSetup]
@@ -55,7 +55,7 @@ public class EnemyRetargetFrame
     GameEngine engine = null!;
     EnemyScene scene = null!;
 
-    [Params("fixture", "templates")]
+    [ParamsSource(typeof(EnemyScene), nameof(EnemyScene.CharacterSets))]
     public string Characters { get; set; } = "fixture";
 
     [GlobalSetup]
@@ -153,6 +153,10 @@ public sealed class EnemyScene
             scene.Hunters.Add(o);
         }
     }
+
+    /// <summary>The fixture characters, and the game's templates once the content registers them.</summary>
+    public static IEnumerable<string> CharacterSets() =>
+        GameContent.Catalogs().Resources.Contains("Bug") ? ["fixture", "templates"] : ["fixture"];
 
     static string TemplateName(int i) => i >= Bugs ? (i % 5 == 0 ? "Zombie Brute" : "Zombie") : i % 10 == 9 ? "Chase Bug" : "Bug";
 
