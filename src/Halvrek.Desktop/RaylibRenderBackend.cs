@@ -152,7 +152,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     void DrawSingle(RenderFrame frame, DrawItem item, Engine.Rendering.Color tint)
     {
         var gpuMesh = gpu.Mesh(item.Mesh);
-        var shader = single.Use(frame, item.LightSet, item.Material.Emissive, item.CoverFrom, item.CoverTo);
+        var shader = single.Use(frame, item.LightSet, item.Material.Emissive, item.Material.Texture is not null, item.CoverFrom, item.CoverTo);
         PrepareMaterial(ref singleMaterial, shader, frame, item.Material, tint);
         Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(item.World));
         Drawn(item.Mesh.TriangleCount);
@@ -190,7 +190,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 most = Math.Max(most, lights.Length);
                 instanceBuffer[end - start] = WithSlots(RaylibSpace.Model(items[end].World), slots);
             }
-            var shader = instanced.UseTable(frame, most, CollectionsMarshal.AsSpan(tableLights), material.Emissive);
+            var shader = instanced.UseTable(frame, most, CollectionsMarshal.AsSpan(tableLights), material.Emissive, material.Texture is not null);
             PrepareMaterial(ref instancedMaterial, shader, frame, material, tint);
             Raylib.DrawMeshInstanced(gpuMesh, instancedMaterial, instanceBuffer, end - start);
             Drawn(mesh.TriangleCount * (end - start));
