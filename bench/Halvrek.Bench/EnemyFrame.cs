@@ -57,8 +57,10 @@ public class EnemyRetargetFrame
     {
         scene.Clear(engine);
         EnemyScene.Spawn(engine, scene);
-        // Up to the frame before the first search (due at 0.5 s).
-        while (engine.Time.GameTime + EnemyScene.Dt < scene.SpawnTime + 0.5f - 1e-4f) engine.RunFrame(EnemyScene.Dt);
+        // The set-up runs in the first frame; the first search is due 0.5 s later. Stop one frame short.
+        engine.RunFrame(EnemyScene.Dt);
+        float due = engine.Time.GameTime + 0.5f;
+        while (engine.Time.GameTime + EnemyScene.Dt < due - 1e-4f) engine.RunFrame(EnemyScene.Dt);
     }
 
     [Benchmark(Description = "250 hunters, first search frame")]
@@ -75,7 +77,6 @@ public sealed class EnemyScene
     public NavAgent PlayerAgent = null!;
     public Vector3[] Points = [];
     public readonly List<SceneObject> Hunters = [];
-    public float SpawnTime;
     int next;
 
     static readonly AnimationGraph BugGraph = Graph("Bug");
@@ -135,7 +136,6 @@ public sealed class EnemyScene
 
     public static void Spawn(GameEngine engine, EnemyScene scene)
     {
-        scene.SpawnTime = engine.Time.GameTime;
         for (int i = 0; i < Bugs + Zombies; i++)
         {
             Component brain = i < Bugs

@@ -51,7 +51,7 @@ public static class Doors
     /// wall on either side. Its name marks the doorway area of the navigation mesh.</summary>
     static SceneObject Doorway(ActivateDoor activate) =>
         new SceneObject("Doorway Door Trigger").Add(new BoxCollider { IsTrigger = true, Size = new Vector3(W - 0.2f, 3f, 3.4f) }, activate, new DoorwayWait())
-            .At(0f, 1.5f, 0f);
+            .At(0f, 1.5f - RoomBuilder.SlotHeight, 0f);
 
     /// <summary>A leaf that rises 3 m into the wall above the doorway.</summary>
     public static SceneObject Sliding()
@@ -62,7 +62,7 @@ public static class Doors
             new BoxCollider { Size = new Vector3(W, H, 0.12f) },
             door,
             new AudioSource { Clip = slideSound.Value, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 25f })
-            .At(0f, H * 0.5f, T * 0.5f);
+            .At(0f, H * 0.5f - RoomBuilder.SlotHeight, T * 0.5f);
         // A window strip and a warning band make the leaf read as a door from across a room.
         leaf.AddChild(new SceneObject("Door window").Add(new MeshRenderer { Mesh = RoomLook.Box(new Vector3(W * 0.6f, 0.25f, 0.14f)), Material = RoomLook.Screen }).At(0f, 0.55f, 0f));
         leaf.AddChild(new SceneObject("Door band").Add(new MeshRenderer { Mesh = RoomLook.Box(new Vector3(W, 0.18f, 0.14f)), Material = RoomLook.Hazard }).At(0f, -H * 0.5f + 0.3f, 0f));
@@ -80,7 +80,7 @@ public static class Doors
         AnimationClip Move(string name, float from, float to) => new AnimationClip(name, open)
             .Curve("Door panel left", CurveProperty.Position, new Keyframe(0f, new Vector3(-W * 0.25f - from, 0f, 0f)), new Keyframe(open, new Vector3(-W * 0.25f - to, 0f, 0f)))
             .Curve("Door panel right", CurveProperty.Position, new Keyframe(0f, new Vector3(W * 0.25f + from, 0f, 0f)), new Keyframe(open, new Vector3(W * 0.25f + to, 0f, 0f)))
-            .Event(0f, "Play");
+            .Event(0f, DoorSound.Operation);
         float apart = W * 0.5f - 0.05f;
         var graph = new AnimationGraph("Parting door")
             .Bool(ActivateDoor.OpenParameter)
@@ -104,8 +104,8 @@ public static class Doors
                 new BoxCollider { Size = new Vector3(W * 0.5f, H, 0.1f) })
             .At(x, 0f, 0f)
             .With(new SceneObject("Door stripe").Add(new MeshRenderer { Mesh = RoomLook.Box(new Vector3(0.08f, H * 0.8f, 0.12f)), Material = RoomLook.Accent }).At(x < 0 ? W * 0.25f - 0.1f : -W * 0.25f + 0.1f, 0f, 0f));
-        var frame = new SceneObject("Parting Door frame").Add(anim, new AudioSource { Clip = partSound.Value, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 25f })
-            .At(0f, H * 0.5f, T * 0.5f)
+        var frame = new SceneObject("Parting Door frame").Add(anim, new DoorSound(), new AudioSource { Clip = partSound.Value, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 25f })
+            .At(0f, H * 0.5f - RoomBuilder.SlotHeight, T * 0.5f)
             .With(Panel("Door panel left", -W * 0.25f), Panel("Door panel right", W * 0.25f));
         return new SceneObject("Parting Door").With(frame, Doorway(new ActivateDoor { anim = anim }));
     }

@@ -75,12 +75,12 @@ public static class LevelContent
     {
         var r = c.Resources;
         var bugs = new Encounters(r);
-        var wall = new Template(Names.WallPanel, RoomPieces.WallPanel);
-        var blocked = new Template(Names.Blocked, RoomPieces.Blocked);
+        var wall = new Template(Names.WallPanel, () => RoomBuilder.OnRoomLayer(RoomPieces.WallPanel()));
+        var blocked = new Template(Names.Blocked, () => RoomBuilder.OnRoomLayer(RoomPieces.Blocked()));
         Template[] deadEnds = [wall, blocked];
         r.Add(wall).Add(blocked);
-        r.Add(new Template(Names.SlidingDoor, Doors.Sliding));
-        r.Add(new Template(Names.PartingDoor, Doors.Parting));
+        r.Add(new Template(Names.SlidingDoor, () => RoomBuilder.OnRoomLayer(Doors.Sliding())));
+        r.Add(new Template(Names.PartingDoor, () => RoomBuilder.OnRoomLayer(Doors.Parting())));
         r.Add(new Template(Names.Corridor, () => RoomPieces.Corridor(deadEnds, bugs)));
         r.Add(new Template(Names.Corner, () => RoomPieces.Corner(deadEnds, bugs)));
         r.Add(new Template(Names.Junction, () => RoomPieces.Junction(deadEnds, bugs)));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game;
 using Halvrek.Game.Level;
 
 namespace Halvrek.Content.Level;
@@ -16,6 +17,10 @@ namespace Halvrek.Content.Level;
 public sealed class RoomBuilder
 {
     public const float Cell = 12f, Height = 3.6f, Thick = 0.3f, DoorWidth = 2.4f, DoorHeight = 2.8f;
+
+    /// <summary>Door slots stand this high in their doorway, so the probe beyond a doorway runs at
+    /// waist height, clear of floors; what hangs in a slot is built this far down.</summary>
+    public const float SlotHeight = 1f;
 
     /// <summary>The trigger volume leaves this much of each cell's edge free, so a probe that starts
     /// one metre into a cell is still outside the volume of a room standing there.</summary>
@@ -115,11 +120,11 @@ public sealed class RoomBuilder
         Piece("Band", mid + new Vector3(0, 1.2f, 0), band, RoomLook.Accent, solid: false);
     }
 
-    /// <summary>A doorway: a door slot at (x, 0, z) turned by <paramref name="yaw"/> to face into
+    /// <summary>A doorway: a door slot at (x, <see cref="SlotHeight"/>, z) turned by <paramref name="yaw"/> to face into
     /// the room, with the room templates that may join there.</summary>
     public Transform Slot(float x, float z, float yaw, params string[] rooms)
     {
-        var slot = new SceneObject($"Door slot {slots.Count}").At(x, 0f, z).Turned(0f, yaw, 0f);
+        var slot = new SceneObject($"Door slot {slots.Count}").At(x, SlotHeight, z).Turned(0f, yaw, 0f);
         root.AddChild(slot);
         slots.Add(slot.Transform);
         candidates.Add(new PossibleRoom(rooms));
@@ -157,6 +162,14 @@ public sealed class RoomBuilder
         return o;
     }
 
+    /// <summary>Puts a piece and everything under it on the rooms' layer, the layer floors bake
+    /// their navigation mesh from.</summary>
+    public static SceneObject OnRoomLayer(SceneObject piece)
+    {
+        foreach (var o in piece.SelfAndDescendants()) o.Layer = GameLayers.Rooms;
+        return piece;
+    }
+
     /// <summary>Finishes the room's data: its doorways, their candidates, spawn points and dead ends.</summary>
     public SceneObject Done(Template[] deadEnds)
     {
@@ -164,6 +177,6 @@ public sealed class RoomBuilder
         room.roomsPerSlot = [.. candidates];
         room.spawnPoints = [.. spawns];
         room.deadEnds = deadEnds;
-        return root;
+        return OnRoomLayer(root);
     }
 }

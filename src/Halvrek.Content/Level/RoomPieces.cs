@@ -283,10 +283,12 @@ public static class RoomPieces
     public static SceneObject WallPanel()
     {
         var o = new SceneObject(N.WallPanel);
-        o.AddChild(new SceneObject("Panel").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T)), Material = RoomLook.Wall }, new BoxCollider { Size = new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T) })
+        var inner = new SceneObject("Panel frame").At(0, -RoomBuilder.SlotHeight, 0);
+        o.AddChild(inner);
+        inner.AddChild(new SceneObject("Panel").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T)), Material = RoomLook.Wall }, new BoxCollider { Size = new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T) })
             .At(0, RoomBuilder.DoorHeight / 2, T / 2));
-        o.AddChild(new SceneObject("Cabinet").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.8f, 0.9f, 0.2f)), Material = RoomLook.Hazard }).At(0.4f, 1.3f, T + 0.1f));
-        o.AddChild(new SceneObject("Cabinet glass").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.6f, 0.6f, 0.04f)), Material = RoomLook.Screen }).At(0.4f, 1.35f, T + 0.21f));
+        inner.AddChild(new SceneObject("Cabinet").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.8f, 0.9f, 0.2f)), Material = RoomLook.Hazard }).At(0.4f, 1.3f, T + 0.1f));
+        inner.AddChild(new SceneObject("Cabinet glass").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.6f, 0.6f, 0.04f)), Material = RoomLook.Screen }).At(0.4f, 1.35f, T + 0.21f));
         return o;
     }
 
@@ -294,12 +296,14 @@ public static class RoomPieces
     public static SceneObject Blocked()
     {
         var o = new SceneObject(N.Blocked);
-        o.AddChild(new SceneObject("Boards").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T)), Material = RoomLook.Wood }, new BoxCollider { Size = new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T) })
+        var inner = new SceneObject("Blocking").At(0, -RoomBuilder.SlotHeight, 0);
+        o.AddChild(inner);
+        inner.AddChild(new SceneObject("Boards").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T)), Material = RoomLook.Wood }, new BoxCollider { Size = new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T) })
             .At(0, RoomBuilder.DoorHeight / 2, T / 2));
-        o.AddChild(new SceneObject("Tape").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.3f, 0.12f, 0.03f)), Material = RoomLook.Hazard }).At(0, 1.4f, T + 0.45f).Turned(0, 0, 18));
-        o.AddChild(new SceneObject("Tape").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.3f, 0.12f, 0.03f)), Material = RoomLook.Hazard }).At(0, 1.4f, T + 0.45f).Turned(0, 0, -18));
-        o.AddChild(new SceneObject("Crate").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.9f, 0.9f, 0.9f)), Material = RoomLook.Crate }, new BoxCollider { Size = new(0.9f, 0.9f, 0.9f) }).At(-0.5f, 0.45f, T + 0.5f).Turned(0, 12, 0));
-        o.AddChild(new SceneObject("Crate").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.7f, 0.7f, 0.7f)), Material = RoomLook.Crate }).At(0.6f, 0.35f, T + 0.4f).Turned(0, -20, 0));
+        inner.AddChild(new SceneObject("Tape").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.3f, 0.12f, 0.03f)), Material = RoomLook.Hazard }).At(0, 1.4f, T + 0.45f).Turned(0, 0, 18));
+        inner.AddChild(new SceneObject("Tape").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.3f, 0.12f, 0.03f)), Material = RoomLook.Hazard }).At(0, 1.4f, T + 0.45f).Turned(0, 0, -18));
+        inner.AddChild(new SceneObject("Crate").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.9f, 0.9f, 0.9f)), Material = RoomLook.Crate }, new BoxCollider { Size = new(0.9f, 0.9f, 0.9f) }).At(-0.5f, 0.45f, T + 0.5f).Turned(0, 12, 0));
+        inner.AddChild(new SceneObject("Crate").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.7f, 0.7f, 0.7f)), Material = RoomLook.Crate }).At(0.6f, 0.35f, T + 0.4f).Turned(0, -20, 0));
         return o;
     }
 
@@ -382,12 +386,12 @@ public static class RoomPieces
                 new BoxCollider { Size = new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight, 0.25f) })
             .At(0, 3.2f, 0)
             .With(new SceneObject("Gate stripes").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.1f, 0.3f, 0.27f)), Material = RoomLook.Hazard }).At(0, -1.1f, 0));
-        var gate = new SceneObject("Boss gate").At(0, RoomBuilder.DoorHeight / 2, T / 2).With(shutter);
+        var gate = new SceneObject("Boss gate").At(0, RoomBuilder.DoorHeight / 2 - RoomBuilder.SlotHeight, T / 2).With(shutter);
         var volume = new SceneObject("Boss gate volume").Add(
                 new BoxCollider { IsTrigger = true, Size = new(RoomBuilder.DoorWidth, 3f, 3f) },
                 new BossDoor { door = shutter.Transform },
                 new AudioSource { Clip = gateSound.Value, SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 40f })
-            .At(0, 1.5f, 1.2f);
+            .At(0, 1.5f - RoomBuilder.SlotHeight, 1.2f);
         s0.Object.AddChild(gate);
         s0.Object.AddChild(volume);
         var root = b.Done(deadEnds);

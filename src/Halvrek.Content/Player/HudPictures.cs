@@ -254,8 +254,8 @@ public static class HudPictures
     /// right: grenade.</summary>
     public static void GrenadeGlyph(SkinPicture p, float s)
     {
-        var body = new Vector2(s * 0.42f, s * 0.47f);
-        float r = s * 0.17f;
+        var body = new Vector2(s * 0.37f, s * 0.43f);
+        float r = s * 0.15f;
         p.FillCircle(body, r, Color.White);
         p.Line(body + new Vector2(-r * 0.7f, 0), body + new Vector2(r * 0.7f, 0), 3f, Palette.ActionLow);
         p.Line(body + new Vector2(0, -r * 0.7f), body + new Vector2(0, r * 0.7f), 3f, Palette.ActionLow);
@@ -279,15 +279,22 @@ public static class HudPictures
 
     // ---- Counters ----
 
+    /// <summary>The dark glass plate the counters and badges stand on: the panel gradient, see-through
+    /// by <paramref name="opacity"/>, with a rim.</summary>
+    static Rect GlassPlate(SkinPicture p, Rect plate, float radius, Color rim, float rimWidth, float opacity = 0.85f)
+    {
+        p.FillRoundedRect(plate, radius, PictureFill.Vertical(Palette.Panel.WithAlpha(opacity), Palette.Ink.WithAlpha(opacity), plate.Y, plate.YMax));
+        p.StrokeRoundedRect(plate, radius, rimWidth, rim);
+        return plate;
+    }
+
     /// <summary>The magazine counter's plate (the skin's plain button): a dark glass plate with a
     /// row of cartridges on the left and room for the count.</summary>
     public static Texture MagazinePlate(string name)
     {
         const int w = 388, h = 80;
         var p = new SkinPicture(w, h);
-        var plate = new Rect(6, 6, w - 12, h - 12);
-        p.FillRoundedRect(plate, 14f, PictureFill.Vertical(Palette.Panel.WithAlpha(0.85f), Palette.Ink.WithAlpha(0.85f), plate.Y, plate.YMax));
-        p.StrokeRoundedRect(plate, 14f, 2f, Palette.Frost.WithAlpha(0.35f));
+        var plate = GlassPlate(p, new Rect(6, 6, w - 12, h - 12), 14f, Palette.Frost.WithAlpha(0.35f), 2f);
         p.Line(new Vector2(plate.X + 16, plate.YMax - 5), new Vector2(plate.XMax - 16, plate.YMax - 5), 2f, Palette.Glow.WithAlpha(0.6f));
         for (int k = 0; k < 3; k++)
         {
@@ -304,9 +311,7 @@ public static class HudPictures
     {
         const int w = 296, h = 160;
         var p = new SkinPicture(w, h);
-        var plate = new Rect(6, 70, w - 12, h - 76);
-        p.FillRoundedRect(plate, 16f, PictureFill.Vertical(Palette.Panel.WithAlpha(0.85f), Palette.Ink.WithAlpha(0.85f), plate.Y, plate.YMax));
-        p.StrokeRoundedRect(plate, 16f, 2.5f, Palette.Gold.WithAlpha(0.7f));
+        var plate = GlassPlate(p, new Rect(6, 70, w - 12, h - 76), 16f, Palette.Gold.WithAlpha(0.7f), 2.5f);
         // The coin keeps to the left fifth: on a 4:3 screen four digits at the sum's size fill the rest.
         var coin = new Vector2(plate.X + 30, plate.Y + plate.Height * 0.5f);
         p.FillCircle(coin, 21f, PictureFill.Vertical(new Color(1f, 0.93f, 0.6f), new Color(0.75f, 0.5f, 0.1f), coin.Y - 21, coin.Y + 21));
@@ -323,11 +328,9 @@ public static class HudPictures
     {
         const int s = 160;
         var p = new SkinPicture(s, s);
-        var plate = new Rect(6, 6, s - 12, s - 12);
         p.Shadow(new Rect(8, 10, s - 16, s - 16), 18f, 5f, Shade);
-        p.FillRoundedRect(plate, 18f, PictureFill.Vertical(Palette.Panel.WithAlpha(0.9f), Palette.Ink.WithAlpha(0.9f), plate.Y, plate.YMax));
-        p.FillRoundedRect(new Rect(plate.X, plate.Y, plate.Width, plate.Height * 0.5f), 18f, PictureFill.Vertical(colour.WithAlpha(0.35f), colour.WithAlpha(0.05f), plate.Y, plate.Y + plate.Height * 0.5f));
-        p.StrokeRoundedRect(plate, 18f, 4f, colour);
+        var plate = GlassPlate(p, new Rect(6, 6, s - 12, s - 12), 18f, colour, 4f, 0.9f);
+        p.FillRoundedRect(new Rect(plate.X + 4, plate.Y + 4, plate.Width - 8, plate.Height * 0.5f - 4), 14f, PictureFill.Vertical(colour.WithAlpha(0.35f), colour.WithAlpha(0.05f), plate.Y, plate.Y + plate.Height * 0.5f));
         glyph(p, new Rect(s * 0.3f, s * 0.1f, s * 0.4f, s * 0.36f), colour);
         return p.ToTexture(name);
     }

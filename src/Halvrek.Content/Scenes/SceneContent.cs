@@ -10,5 +10,6 @@ public static class SceneContent
         FlowPlaceholders.Register(c);
         FloorScenes.Register(c);
         AnnexScene.Register(c);
+        PlayerRange.Register(c);
     }
 }

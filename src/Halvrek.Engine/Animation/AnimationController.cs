@@ -244,17 +244,23 @@ public sealed class AnimationController : Component
 
     void Begin(int to, float duration)
     {
+        // The new state starts now: its events at time 0 fire in this frame, as its pose shows in
+        // it, not a frame late (a shot clip that fires at its start keeps the gun's full rate).
         if (duration <= 0f)
         {
             current = to;
-            currentTime = 0f;
+            currentTime = Run(to, 0f, StartStep);
             return;
         }
         next = to;
-        nextTime = 0f;
         blendElapsed = 0f;
         blendDuration = duration;
+        nextTime = Run(to, 0f, StartStep);
     }
+
+    /// <summary>The sliver of time a state is run by as it starts, so that its events at time 0
+    /// fire once, then and not again.</summary>
+    const float StartStep = 1e-6f;
 
     float Normalized(int state, float time)
     {

@@ -245,8 +245,9 @@ public sealed class NavMesh
         rings = Math.Min(rings, across);
         for (int k = Math.Max(outside, 0); k <= rings; k++)
         {
+            // Ring k lies at least reach away across and dyMin away up or down.
             float reach = (k - 1) * cell;
-            if (k > 1 && reach * reach > best) break;
+            if (k > 1 && reach * reach + dyMin * dyMin > best) break;
             int yLo = Math.Max(cy - k, 0), yHi = Math.Min(cy + k, gridHeight - 1);
             int xLo = Math.Max(cx - k, 0), xHi = Math.Min(cx + k, gridWidth - 1);
             if (yLo > yHi || xLo > xHi) continue;

@@ -173,12 +173,7 @@ public class Ally : Entity
     public override void TakeDamage(float dmg)
     {
         if (Fade.alphaVal > 0f) return;
-        health -= dmg;
-        if (health <= 0f)
-        {
-            health = 0f;
-            Die();
-        }
+        base.TakeDamage(dmg);
         if (health > maxHealth / 2f)
         {
             sparks?.SetActive(false);

@@ -164,12 +164,7 @@ public class Bug : Entity
         if (!IsBoss && agent is not null) agent.Speed = 0f;
         Characters.PlayOnce(GetComponent<AudioSource>(), hitDeath, 0, onlyIfEnabled: true);
         anim?.SetTrigger("Hit");
-        health -= dmg;
-        if (health <= 0f)
-        {
-            health = 0f;
-            Die();
-        }
+        base.TakeDamage(dmg);
     }
 
     public override void Die()

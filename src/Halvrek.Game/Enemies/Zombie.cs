@@ -98,12 +98,7 @@ public class Zombie : Entity
     public override void TakeDamage(float dmg)
     {
         Characters.PlayOnce(GetComponent<AudioSource>(), hitDeath, 0, onlyIfEnabled: true);
-        health -= dmg;
-        if (health <= 0f)
-        {
-            health = 0f;
-            Die();
-        }
+        base.TakeDamage(dmg);
     }
 
     public override void Die()

@@ -117,7 +117,12 @@ public sealed class FloorAssembly : Component
     /// the starting room as it was created.</summary>
     void TakeDown(int startChildren)
     {
-        foreach (var room in rooms)
+        // Every room reached through the links, also those placed by a Spawn that did not finish.
+        var placed = new List<Room> { startRoom! };
+        for (int i = 0; i < placed.Count; i++)
+            foreach (var joined in placed[i].connectedRooms)
+                if (joined is not null && !placed.Contains(joined)) placed.Add(joined);
+        foreach (var room in placed)
             if (room != startRoom && !room.IsRemoved) Engine.Graph.RemoveNow(room.Top);
         var start = startRoom!.Transform;
         while (start.ChildCount > startChildren) Engine.Graph.RemoveNow(start.GetChild(start.ChildCount - 1).Object);

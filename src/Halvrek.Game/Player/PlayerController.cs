@@ -208,13 +208,13 @@ public partial class PlayerController : Entity
         switch (SavedProgress.Weapon.GetString(prefs))
         {
             case "Rifle":
-                currentGun = GunAt(0);
+                currentGun = GunAt(0) ?? currentGun;
                 SetGunsShown(0);
                 SetShown(shotGunClip, false);
                 SetShown(railGunClip, false);
                 break;
             case "Shotgun":
-                currentGun = GunAt(1);
+                currentGun = GunAt(1) ?? currentGun;
                 SetGunsShown(1);
                 SetShown(shotGunClip, true);
                 SetShown(railGunClip, false);

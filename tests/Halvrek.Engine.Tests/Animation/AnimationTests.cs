@@ -46,6 +46,25 @@ public class AnimationTests
         return (host, anim, receiver, arm);
     }
 
+    /// <summary>A state entered by a transition fires its events at time 0 in the frame of the
+    /// transition, once: a shot clip that fires at its start keeps its gun's rate.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    public void A_state_fires_its_events_at_time_zero_in_the_frame_it_is_entered(float blend)
+    {
+        var shot = new AnimationClip("Shot", 0.2f).Event(0f, "Shoot");
+        var g = new AnimationGraph("Gun").Trigger("Fire").State("Idle", new AnimationClip("Idle", 1f)).State("Shoot", shot, loop: false);
+        g.Transition("Idle", "Shoot").When(TransitionCondition.If("Fire")).Blend(blend);
+        var (host, anim, rx, _) = Setup(g);
+        host.Step();
+        anim.SetTrigger("Fire");
+        host.Step();
+        Assert.Equal([$"Shoot@{host.Engine.Time.FrameCount}"], rx.Calls);
+        host.Step(3);
+        Assert.Single(rx.Calls);
+    }
+
     [Fact]
     public void A_trigger_fires_one_transition_and_is_consumed()
     {

@@ -92,6 +92,26 @@ public class DroneTests
     }
 
     [Fact]
+    public void A_roaming_point_that_finds_no_mesh_leaves_the_drone_on_its_way_to_the_last_one()
+    {
+        var host = Hall();
+        var player = SpawnPlayer(host, new Vector3(30, 0, 10));
+        var drone = Drone(host, Home);
+        host.Step();
+        var agent = drone.GetComponent<NavAgent>()!;
+        var destination = agent.Destination;
+        Assert.True(agent.HasPath);
+
+        // The player stands far off the mesh: no walkable point lies near any roaming point.
+        player.Transform.Position = new Vector3(200, 0, 200);
+        drone.MoveToPlayer();
+        host.Step();
+        Assert.Equal(destination, agent.Destination);
+        Assert.True(agent.HasPath);
+        Assert.True(agent.Velocity.Length() > 0f);
+    }
+
+    [Fact]
     public void An_idle_drone_near_the_player_turns_slowly_on_the_spot()
     {
         var host = Hall();

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Halvrek.Engine.Input;
 using Halvrek.Engine.Navigation;
 using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Storage;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
@@ -9,25 +12,42 @@ namespace Halvrek.Game.Tests.Player;
 /// <summary>The operations the arms' animations and the display's buttons call by name.</summary>
 public class PlayerActionTests
 {
+    /// <summary>A finger down and up on the centre of a button rectangle (GUI pixels, origin top left).</summary>
+    static void Press(PlayerFixture f, Rect button, int finger = 5)
+    {
+        var at = new Vector2(button.X + button.Width / 2f, 1080f - (button.Y + button.Height / 2f));
+        f.Touch(finger, at.X, at.Y, TouchPhase.Began);
+        f.Host.Step();
+        f.Touch(finger, at.X, at.Y, TouchPhase.Ended);
+        f.Host.Step();
+    }
+
     [Fact]
-    public void A_thrown_grenade_leaves_with_a_push_uses_one_up_and_frees_the_button_a_second_later()
+    public void A_second_throw_can_begin_only_a_second_after_the_grenade_has_left()
     {
         var prefs = Preferences.InMemory();
         SavedProgress.Grenades.SetInt(prefs, 3);
         var f = new PlayerFixture(preferences: prefs);
         var p = f.Player;
-        p.grenadeCD = true; // the grenade button sets it before the throw animation starts
+        var anim = p.anim!;
 
-        p.RunOperation(nameof(PlayerController.ThrowGrenade));
+        Press(f, p.grenadeRect);
+        Assert.True(anim.GetBool("ThrowGrenade"));
+        anim.ResetTrigger("ThrowGrenade");
+        Press(f, p.grenadeRect); // the throw is still under way
+        Assert.False(anim.GetBool("ThrowGrenade"));
+
+        p.RunOperation(nameof(PlayerController.ThrowGrenade)); // the throw animation lets go
         f.Host.Step(2);
-
         var thrown = f.Host.Graph.Objects.Single(o => o.Name == "Thrown Grenade");
         Assert.Equal(2, SavedProgress.Grenades.GetInt(prefs));
         Assert.True(thrown.GetComponent<RigidBody>()!.Velocity.Z > 1f);
-        f.Host.StepSeconds(0.9f);
-        Assert.True(p.grenadeCD);
+        f.Host.StepSeconds(0.85f);
+        Press(f, p.grenadeRect);
+        Assert.False(anim.GetBool("ThrowGrenade"));
         f.Host.StepSeconds(0.15f);
-        Assert.False(p.grenadeCD);
+        Press(f, p.grenadeRect);
+        Assert.True(anim.GetBool("ThrowGrenade"));
     }
 
     [Fact]
@@ -40,25 +60,31 @@ public class PlayerActionTests
         Assert.Equal(int.MinValue, SavedProgress.Grenades.GetInt(prefs));
     }
 
-    [Theory]
-    [InlineData(false, "Guide")]
-    [InlineData(true, "Map Guide")]
-    public void A_guide_marker_walks_from_the_player_and_the_button_cools_down_for_6_seconds(bool held, string marker)
+    [Fact]
+    public void The_guide_button_sends_one_marker_from_the_player_per_6_seconds()
     {
         var f = new PlayerFixture();
         var p = f.Player;
-        PlayerController.interacting = held;
-        p.SpawnGuide();
-        f.Host.Step();
+        Press(f, p.guideRect);
+        f.Host.StepSeconds(3f);
+        Press(f, p.guideRect);
+        var markers = f.Host.Graph.FindAll<NavAgent>();
+        Assert.Equal("Guide", Assert.Single(markers).Object.Name);
+        Assert.Equal(p.Transform.Position, markers[0].Transform.Position);
 
-        var spawned = f.Host.Graph.FindAll<NavAgent>().Single();
-        Assert.Equal(marker, spawned.Object.Name);
-        Assert.Equal(p.Transform.Position, spawned.Transform.Position);
-        Assert.True(p.guideCD);
-        f.Host.StepSeconds(5.9f);
-        Assert.True(p.guideCD);
-        f.Host.StepSeconds(0.15f);
-        Assert.False(p.guideCD);
+        f.Host.StepSeconds(3.1f);
+        Press(f, p.guideRect);
+        Assert.Equal(2, f.Host.Graph.FindAll<NavAgent>().Count);
+    }
+
+    [Fact]
+    public void While_a_map_terminal_holds_the_player_the_guide_takes_its_second_template()
+    {
+        var f = new PlayerFixture();
+        PlayerController.interacting = true;
+        f.Player.RunOperation(nameof(PlayerController.SpawnGuide)); // the terminal's repeating call
+        f.Host.Step();
+        Assert.Equal("Map Guide", Assert.Single(f.Host.Graph.FindAll<NavAgent>()).Object.Name);
     }
 
     [Fact]
