@@ -92,10 +92,10 @@ public static class PlayerTemplates
 
         var grenadePoint = new SceneObject("Grenade Point").At(-0.14f, 0.02f, 1.05f).Turned(-12f, 0f, 0f);
         var camera = new SceneObject(CameraName).At(0f, EyeHeight, 0f)
-            .Add(new Camera { FieldOfView = 70f, NearClip = 0.03f, FarClip = 200f, BackgroundColor = new Color(0.36f, 0.42f, 0.52f) }, new AudioListener())
+            .Add(new Camera { FieldOfView = 70f, NearClip = 0.03f, FarClip = 200f, CullingMask = MinimapCamera.MainCameraMask, BackgroundColor = new Color(0.36f, 0.42f, 0.52f) }, new AudioListener())
             .AddChild(new SceneObject("View").AddChild(rig))
             .AddChild(grenadePoint);
-        var minimap = MinimapCamera();
+        var minimap = MinimapCamera.Build();
 
         var anim = new AnimationController { Graph = ArmsAnimations.Arms };
         var player = new PlayerController
@@ -137,20 +137,6 @@ public static class PlayerTemplates
         if (skins.Contains(PauseSkinName)) o.Add(new Pause { skin = skins.Skin(PauseSkinName) });
         return o;
     }
-
-    /// <summary>The overhead map camera: high above the player, looking straight down, turning
-    /// with the player; the player's set-up places its viewport in the top-left corner.</summary>
-    static SceneObject MinimapCamera() =>
-        new SceneObject("Minimap Camera").At(0f, 30f, 0f).Turned(90f, 0f, 0f).Add(new Camera
-        {
-            Orthographic = true,
-            OrthographicSize = 14f,
-            NearClip = 1f,
-            FarClip = 60f,
-            Depth = 1f,
-            Fog = false,
-            BackgroundColor = Palette.Ink,
-        });
 
     // ---- What the player throws, sends and leaves ----
 
