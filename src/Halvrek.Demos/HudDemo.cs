@@ -60,11 +60,12 @@ public static class HudDemo
 
     static void AddRoom(SceneBuildContext scene)
     {
-        void Block(string name, Vector3 size, Vector3 at, Material material, float tile = 1f) =>
-            scene.Add(new SceneObject(name).Add(new BoxCollider { Size = size }, new MeshRenderer { Mesh = Mesh.Box(name, size, tile), Material = material, Static = true }).At(at));
+        // The room counts as entered, so the map shows it; not the ceiling, which would hide the rest.
+        void Block(string name, Vector3 size, Vector3 at, Material material, float tile = 1f, int layer = GameLayers.EnteredRooms) =>
+            scene.Add(new SceneObject(name) { Layer = layer }.Add(new BoxCollider { Size = size }, new MeshRenderer { Mesh = Mesh.Box(name, size, tile), Material = material, Static = true }).At(at));
 
         Block("Floor", new Vector3(24, 1, 24), new Vector3(0, -0.5f, 0), Floor, 0.25f);
-        Block("Ceiling", new Vector3(24, 0.4f, 24), new Vector3(0, 4.2f, 0), Wall, 0.25f);
+        Block("Ceiling", new Vector3(24, 0.4f, 24), new Vector3(0, 4.2f, 0), Wall, 0.25f, Layers.Default);
         Block("North Wall", new Vector3(24, 4, 0.4f), new Vector3(0, 2, 12), Wall, 0.5f);
         Block("South Wall", new Vector3(24, 4, 0.4f), new Vector3(0, 2, -12), Wall, 0.5f);
         Block("East Wall", new Vector3(0.4f, 4, 24), new Vector3(12, 2, 0), Wall, 0.5f);
@@ -86,23 +87,12 @@ public static class HudDemo
     static SceneObject Player(SceneBuildContext scene, GuiSkin skin, FadeGUI loadingScreen, Setting setting)
     {
         var root = new SceneObject("Player") { Tag = GameTags.Player }.At(0, 1f, 0);
-        var eye = new SceneObject("Camera").Add(new Camera { FieldOfView = 65f, NearClip = 0.05f, FarClip = 80f, BackgroundColor = new Color(0.08f, 0.09f, 0.12f) }, new AudioListener());
+        var eye = new SceneObject("Camera").Add(new Camera { FieldOfView = 65f, NearClip = 0.05f, FarClip = 80f, BackgroundColor = new Color(0.08f, 0.09f, 0.12f), CullingMask = MinimapCamera.MainCameraMask }, new AudioListener());
         eye.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         var rifle = scene.Resources.LoadTemplate(CombatTemplates.Names.Rifle).Build();
         rifle.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.5f);
         eye.AddChild(rifle);
-        var map = new SceneObject("Minimap Camera") { Tag = GameTags.MapCam }.Add(new Camera
-        {
-            Orthographic = true,
-            OrthographicSize = 10f,
-            Depth = 1f,
-            NearClip = 1f,
-            FarClip = 40f,
-            Fog = false,
-            BackgroundColor = new Color(0.02f, 0.03f, 0.05f),
-        });
-        map.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
-        map.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        var map = MinimapCamera.Build();
 
         var player = new PlayerController
         {

@@ -52,8 +52,8 @@ public static class HudPictures
 
     // ---- Frames ----
 
-    /// <summary>The minimap's frame: a dark bezel with an accent line, corner brackets and a
-    /// marker at the centre for the player; the middle is clear so the map shows through.</summary>
+    /// <summary>The minimap's frame: a dark bezel with an accent line and corner brackets; the
+    /// middle is clear so the map, with its own marker for the player, shows through.</summary>
     public static Texture MinimapFrame(string name)
     {
         const int s = 256;
@@ -65,9 +65,6 @@ public static class HudPictures
         // Brackets on the four corners of the inner line.
         foreach (var (cx, cy, dx, dy) in new (float, float, float, float)[] { (20, 20, 1, 1), (s - 20, 20, -1, 1), (20, s - 20, 1, -1), (s - 20, s - 20, -1, -1) })
             p.Polyline([new(cx, cy + dy * 34f), new(cx, cy), new(cx + dx * 34f, cy)], 5f, Palette.Glow);
-        var c = new Vector2(s * 0.5f);
-        p.Ring(c, 14f, 3f, Palette.Frost.WithAlpha(0.8f));
-        p.FillCircle(c, 6f, Palette.Glow);
         return p.ToTexture(name);
     }
 
