@@ -13,7 +13,8 @@ namespace Halvrek.Content.Scenes;
 /// blocks seen through the windows.</summary>
 internal sealed partial class AnnexScene
 {
-    /// <summary>Places a model (its front facing −z before <paramref name="yaw"/>) on the floor at
+    /// <summary>Places a model (its front facing −z before <paramref name="yaw"/>, its root at its
+    /// foot: the root's own place in the model is replaced) on the floor at
     /// <paramref name="at"/>; a solid one gets a box collider of <paramref name="solid"/> standing on the floor.</summary>
     void Place(Part model, Vector3 at, float yaw, Vector3? solid = null)
     {
@@ -104,11 +105,11 @@ internal sealed partial class AnnexScene
 
     static readonly Vector3 SofaSize = new(1.9f, 0.8f, 0.85f);
 
-    Part Table(Vector3 size) => Part.Box("Table", new Vector3(size.X, 0.05f, size.Z), look.Wood, PivotAt.Top).At(0f, size.Y, 0f).With(
+    Part Table(Vector3 size) => Part.Joint("Table").With(Part.Box("Top", new Vector3(size.X, 0.05f, size.Z), look.Wood, PivotAt.Top).At(0f, size.Y, 0f).With(
         Part.Box("Leg", new Vector3(0.06f, size.Y - 0.05f, 0.06f), look.Metal, PivotAt.Top).At(-size.X / 2f + 0.1f, -0.05f, -size.Z / 2f + 0.1f),
         Part.Box("Leg", new Vector3(0.06f, size.Y - 0.05f, 0.06f), look.Metal, PivotAt.Top).At(size.X / 2f - 0.1f, -0.05f, -size.Z / 2f + 0.1f),
         Part.Box("Leg", new Vector3(0.06f, size.Y - 0.05f, 0.06f), look.Metal, PivotAt.Top).At(-size.X / 2f + 0.1f, -0.05f, size.Z / 2f - 0.1f),
-        Part.Box("Leg", new Vector3(0.06f, size.Y - 0.05f, 0.06f), look.Metal, PivotAt.Top).At(size.X / 2f - 0.1f, -0.05f, size.Z / 2f - 0.1f));
+        Part.Box("Leg", new Vector3(0.06f, size.Y - 0.05f, 0.06f), look.Metal, PivotAt.Top).At(size.X / 2f - 0.1f, -0.05f, size.Z / 2f - 0.1f)));
 
     Part Cooler() => Part.Box("Cooler", new Vector3(0.32f, 1f, 0.32f), look.Trim, PivotAt.Bottom).With(
         Part.Cylinder("Bottle", 0.14f, 0.4f, look.Glass, PivotAt.Bottom, sides: 10).At(0f, 1f, 0f),

@@ -60,7 +60,7 @@ internal sealed class AnnexLook
     public void MakeTextures()
     {
         Carpet.Texture = ProceduralTextures.Tiles("Annex carpet", new Color(0.3f, 0.34f, 0.4f), new Color(0.27f, 0.31f, 0.37f), tiles: 2);
-        Boards.Texture = ProceduralTextures.Crate("Annex boards", new Color(0.72f, 0.55f, 0.38f));
+        Boards.Texture = ProceduralTextures.Tiles("Annex boards", new Color(0.7f, 0.52f, 0.34f), new Color(0.62f, 0.45f, 0.29f), tiles: 8);
         Stone.Texture = ProceduralTextures.Tiles("Annex stone", new Color(0.7f, 0.68f, 0.64f), new Color(0.64f, 0.62f, 0.58f), tiles: 2);
         StoneDark.Color = new Color(0.85f, 0.85f, 0.85f);
         StoneDark.Texture = Stone.Texture;

@@ -115,12 +115,12 @@ internal sealed partial class AnnexScene : SceneBuilder
     /// <summary>A wall centred on z = <paramref name="z"/>, running along x, with openings.</summary>
     void WallAlongX(string name, float z, float x0, float x1, float y0, float y1, Material m, params Hole[] holes) =>
         CutWall(x0, x1, y0, y1, holes, (u0, u1, v0, v1) =>
-            Block(name, new Vector3(u0, v0, z - Wall / 2f), new Vector3(u1, v1, z + Wall / 2f), m));
+            Block(name, new Vector3(u0, v0, z - Wall / 2f), new Vector3(u1, v1, z + Wall / 2f), m, uv: 1f));
 
     /// <summary>A wall centred on x = <paramref name="x"/>, running along z, with openings.</summary>
     void WallAlongZ(string name, float x, float z0, float z1, float y0, float y1, Material m, params Hole[] holes) =>
         CutWall(z0, z1, y0, y1, holes, (u0, u1, v0, v1) =>
-            Block(name, new Vector3(x - Wall / 2f, v0, u0), new Vector3(x + Wall / 2f, v1, u1), m));
+            Block(name, new Vector3(x - Wall / 2f, v0, u0), new Vector3(x + Wall / 2f, v1, u1), m, uv: 1f));
 
     /// <summary>Cuts a wall into solid pieces around its openings: vertical strips at every opening's
     /// edge (and every 4 m, so each piece is lit by the lamps near it), each strip solid where no
@@ -224,11 +224,15 @@ internal sealed partial class AnnexScene : SceneBuilder
         // Rails: along the gallery, across the landing's open side, and up the flight.
         Rail(new Vector3(32f, Storey, galleryEdge), new Vector3(x1, Storey, galleryEdge));
         Rail(new Vector3(x1, Storey, galleryEdge), new Vector3(x1, Storey, z0));
-        var rail = new SceneObject("Stair rail").At(new Vector3((x0 + x1) / 2f, Storey / 2f + 0.5f, z0 - 0.04f)).Turned(slope)
-            .Add(new MeshRenderer { Mesh = Mesh.Box("Stair rail", new Vector3(length, 1f, 0.06f)), Material = look.Glass }, new BoxCollider { Size = new Vector3(length, 1f, 0.06f) });
-        Add(building, rail);
-        Add(building, new SceneObject("Stair handrail").At(new Vector3((x0 + x1) / 2f, Storey / 2f + 1.02f, z0 - 0.04f)).Turned(slope)
-            .Add(new MeshRenderer { Mesh = Mesh.Box("Stair handrail", new Vector3(length, 0.05f, 0.08f)), Material = look.Metal }));
+        // The flight's rail starts a few steps up, so the foot of the flight is open from the hall too.
+        const float railFrom = 1.6f;
+        float railLength = length * (x1 - x0 - railFrom) / run;
+        var railMiddle = new Vector3((x0 + railFrom + x1) / 2f, 0f, z0 - 0.04f);
+        railMiddle.Y = Storey * (railMiddle.X - x0) / run;
+        Add(building, new SceneObject("Stair rail").At(railMiddle + new Vector3(0f, 0.5f, 0f)).Turned(slope)
+            .Add(new MeshRenderer { Mesh = Mesh.Box("Stair rail", new Vector3(railLength, 1f, 0.06f)), Material = look.Glass }, new BoxCollider { Size = new Vector3(railLength, 1f, 0.06f) }));
+        Add(building, new SceneObject("Stair handrail").At(railMiddle + new Vector3(0f, 1.02f, 0f)).Turned(slope)
+            .Add(new MeshRenderer { Mesh = Mesh.Box("Stair handrail", new Vector3(railLength, 0.05f, 0.08f)), Material = look.Metal }));
     }
 
     /// <summary>A glass balustrade with a steel handrail from <paramref name="a"/> to <paramref name="b"/> (floor level).</summary>

@@ -20,6 +20,9 @@ public class AnnexSceneTests
         public readonly SceneObject Walker;
         public readonly List<float> Heights = [];
 
+        /// <summary>The walker's height over the platform's top, every frame it rides it.</summary>
+        public readonly List<float> OverPlatform = [];
+
         public Visit(Preferences? preferences = null)
         {
             Host = GameHosts.New(frameTime: 1f / 60f, preferences: preferences).LoadScene("Annex");
@@ -36,6 +39,7 @@ public class AnnexSceneTests
             {
                 Host.Step();
                 Heights.Add(At.Y);
+                if (Walker.Transform.Parent is { } platform) OverPlatform.Add(At.Y - platform.Position.Y);
             }
         }
 
@@ -102,8 +106,11 @@ public class AnnexSceneTests
         Assert.Null(visit.Walker.Transform.Parent);
         Assert.InRange(visit.At.Y, 0.9f, 1f);
 
-        // Riding never dropped the walker through the platform: no fall below a floor's standing height.
+        // Riding never dropped the walker through the platform nor let it bob: it stands on the
+        // platform's top at its resting height, give or take a couple of centimetres, all the way.
         Assert.All(visit.Heights, h => Assert.True(h > 0.85f, $"fell to {h}"));
+        Assert.True(visit.OverPlatform.Count > 700, $"rode {visit.OverPlatform.Count} frames");
+        Assert.All(visit.OverPlatform, h => Assert.InRange(h, 0.9f, 0.95f));
         Assert.All(visit.Heights.Skip(upper - 30).Take(30), h => Assert.InRange(h, 4.7f, 4.8f));
     }
 
