@@ -31,7 +31,7 @@ public static class ArmsAnimations
     readonly record struct Pose(Vector3 Left, Vector3 LeftAngles, float Kick, float ShotLength);
 
     static readonly Pose Standard = new(ViewModel.LeftArmPosition, ViewModel.LeftArmAngles, 1f, 0.12f);
-    static readonly Pose BigGun = new(ViewModel.BigGunLeftArmPosition, ViewModel.BigGunLeftArmAngles, 2.2f, 0.4f);
+    static readonly Pose BigGun = new(ViewModel.BigGunLeftArmPosition, ViewModel.BigGunLeftArmAngles, 1.5f, 0.4f);
 
     /// <summary>The arms with the rifle, shotgun or submachine gun.</summary>
     public static readonly AnimationGraph Arms = Build("Arms", Standard, continuous: false, bigGun: false);
@@ -132,8 +132,8 @@ public static class ArmsAnimations
     {
         var down = new Vector3(-0.02f, -0.15f, -0.12f);
         var c = new AnimationClip(Reload, 1.3f)
-            .Curve(Smooth(RigPath, CurveProperty.Rotation, K(0f, 0, 0, 0), K(0.25f, 12f, -10f, -28f), K(1f, 12f, -10f, -28f), K(1.3f, 0, 0, 0)))
-            .Curve(Smooth(RigPath, CurveProperty.Position, K(0f, 0, 0, 0), K(0.25f, 0, -0.05f, 0.02f), K(1f, 0, -0.05f, 0.02f), K(1.3f, 0, 0, 0)))
+            .Curve(Smooth(RigPath, CurveProperty.Rotation, K(0f, 0, 0, 0), K(0.25f, 6f, -4f, 20f), K(1f, 6f, -4f, 20f), K(1.3f, 0, 0, 0)))
+            .Curve(Smooth(RigPath, CurveProperty.Position, K(0f, 0, 0, 0), K(0.25f, 0.01f, -0.03f, 0.02f), K(1f, 0.01f, -0.03f, 0.02f), K(1.3f, 0, 0, 0)))
             .Curve(Smooth(LeftArmPath, CurveProperty.Position, K(0f, pose.Left), K(0.35f, pose.Left + down), K(0.65f, pose.Left + down), K(0.95f, pose.Left), K(1.3f, pose.Left)))
             .Curve(Smooth(LeftArmPath, CurveProperty.Rotation, K(0f, pose.LeftAngles), K(0.35f, pose.LeftAngles + new Vector3(25f, 0, 0)), K(0.95f, pose.LeftAngles), K(1.3f, pose.LeftAngles)))
             .Event(0.3f, "Play", PlayerSounds.MagazineOut)

@@ -72,7 +72,7 @@ public static class FirstPersonGuns
     /// <summary>The big gun's projectile: a slow glowing ball that hits hard.</summary>
     public static readonly Template PlasmaBall = new("Plasma Ball", () =>
         new SceneObject("Plasma Ball") { Layer = GameLayers.IgnoreRaycast }.Add(
-            new Engine.Physics.SphereCollider { Radius = 0.12f },
+            new Engine.Physics.SphereCollider { Radius = 0.08f },
             new Engine.Physics.RigidBody { Mass = 2f, AffectedByGravity = false },
             new Bullet { peopleEffect = PlasmaBurst },
             new Light { Color = new Color(0.4f, 1f, 0.5f), Intensity = 2f, Range = 5f })
@@ -134,19 +134,24 @@ public static class FirstPersonGuns
         Part.Box("Trigger Guard", new Vector3(0.01f, 0.012f, 0.06f), ViewModel.GunMetal).At(0f, 0.022f, 0.045f),
         Part.Box("Loading Port", new Vector3(0.052f, 0.02f, 0.08f), ViewModel.Steel).At(0f, 0.04f, 0.06f));
 
-    static readonly Part BigGunShape = Part.Joint(BigGunModel).With(
+    /// <summary>The big gun's look, also shown on its station.</summary>
+    public static readonly Part BigGunLook = Part.Joint(BigGunModel).With(
         Part.Lathe("Body", [
-            new(0f, -0.1f), new(0.07f, -0.1f), new(0.095f, -0.05f), new(0.1f, 0.3f), new(0.085f, 0.4f), new(0.06f, 0.45f), new(0f, 0.45f)],
-            ViewModel.GunMetal, sides: 10).Turned(90f, 0f, 0f).At(-0.03f, 0.09f, 0.08f),
-        Ring(0.16f), Ring(0.26f), Ring(0.36f),
-        Part.Cone("Emitter", 0.06f, 0.1f, ViewModel.Steel, PivotAt.Bottom, sides: 10, topRadius: 0.035f).Turned(90f, 0f, 0f).At(-0.03f, 0.09f, 0.52f).With(
-            Part.Cylinder("Emitter Core", 0.03f, 0.02f, ViewModel.PlasmaGlow, sides: 10).At(0f, 0.1f, 0f)),
-        Part.Box("Carry Handle", new Vector3(0.03f, 0.025f, 0.2f), ViewModel.Steel).At(-0.03f, 0.215f, 0.15f),
-        Part.Box("Fin", new Vector3(0.012f, 0.06f, 0.18f), ViewModel.GunMetal).At(-0.03f, 0.19f, 0.33f),
-        Part.Box("Side Handle", new Vector3(0.025f, 0.09f, 0.035f), ViewModel.Cuff).At(-0.15f, 0.04f, 0.22f),
-        Part.Box("Pistol Grip", new Vector3(0.036f, 0.095f, 0.05f), ViewModel.Cuff, PivotAt.Top).Turned(-15f, 0f, 0f).At(0f, 0.03f, 0f));
+            new(0f, 0f), new(0.045f, 0f), new(0.062f, 0.04f), new(0.065f, 0.36f), new(0.055f, 0.43f), new(0.04f, 0.47f), new(0f, 0.47f)],
+            ViewModel.GunMetal, sides: 10).Turned(90f, 0f, 0f).At(0f, 0.07f, 0.04f),
+        Ring(0.16f), Ring(0.25f), Ring(0.34f),
+        Part.Cone("Emitter", 0.04f, 0.08f, ViewModel.Steel, PivotAt.Bottom, sides: 10, topRadius: 0.025f).Turned(90f, 0f, 0f).At(0f, 0.07f, 0.5f).With(
+            Part.Cylinder("Emitter Core", 0.022f, 0.02f, ViewModel.PlasmaGlow, sides: 10).At(0f, 0.08f, 0f)),
+        Part.Box("Carry Handle", new Vector3(0.022f, 0.02f, 0.16f), ViewModel.Steel).At(0f, 0.155f, 0.18f),
+        Part.Box("Handle Post", new Vector3(0.018f, 0.03f, 0.018f), ViewModel.Steel).At(0f, 0.135f, 0.11f),
+        Part.Box("Fin", new Vector3(0.01f, 0.045f, 0.14f), ViewModel.GunMetal).At(0f, 0.14f, 0.36f),
+        Part.Box("Side Handle", new Vector3(0.022f, 0.07f, 0.03f), ViewModel.Cuff).At(-0.075f, 0.03f, 0.26f),
+        Part.Box("Pistol Grip", new Vector3(0.034f, 0.09f, 0.045f), ViewModel.Cuff, PivotAt.Top).Turned(-15f, 0f, 0f).At(0f, 0.03f, 0f));
 
-    static Part Ring(float z) => Part.Cylinder($"Coil {z:0.00}", 0.103f, 0.03f, ViewModel.PlasmaGlow, sides: 10).Turned(90f, 0f, 0f).At(-0.03f, 0.09f, z);
+    /// <summary>The big gun sits lower and further right than the others: it is bulky.</summary>
+    static readonly Vector3 BigGunOffset = new(0.035f, -0.035f, 0.05f);
+
+    static Part Ring(float z) => Part.Cylinder($"Coil {z:0.00}", 0.068f, 0.025f, ViewModel.PlasmaGlow, sides: 10).Turned(90f, 0f, 0f).At(0f, 0.07f, z);
 
     public static SceneObject BuildSubmachineGun() => Build(SubmachineGun, ThompsonModel, muzzle: new Vector3(0f, 0.075f, 0.56f), [Vector3.Zero],
         ProceduralSounds.Shot("submachine gun shot", 110f), CombatTemplates.Projectile, MuzzleFlash, Casing, gun =>
@@ -176,7 +181,7 @@ public static class FirstPersonGuns
             gun.bulletSpread = 3.5f;
         });
 
-    public static SceneObject BuildBigGun() => Build(BigGun, BigGunShape, muzzle: new Vector3(-0.03f, 0.09f, 0.6f), [Vector3.Zero],
+    public static SceneObject BuildBigGun() => Build(BigGun, BigGunLook.At(BigGunOffset), muzzle: BigGunOffset + new Vector3(0f, 0.07f, 0.6f), [new(0f, 0f, 0.06f)],
         PlayerSounds.PlasmaShot(), PlasmaBall, PlasmaFlash, shell: null, gun =>
         {
             gun.shotsPerMinute = 45f;

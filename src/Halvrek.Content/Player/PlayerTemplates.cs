@@ -12,6 +12,7 @@ using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game;
 using Halvrek.Game.Combat;
+using Halvrek.Game.Enemies;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
 
@@ -27,7 +28,7 @@ namespace Halvrek.Content.Player;
 ///   View / Rig                      moved by the clips: bob, recoil, reload, death
 ///     Right Arm, Left Arm (leftHand), Guns: the rifle, shotgun, submachine gun and big gun
 ///   Grenade Point
-/// Minimap Camera (minimapCam)
+/// Minimap Camera (minimapCam)    see MinimapCamera
 /// </code>
 /// The game starts with the submachine gun (gun 2); the saved weapon picks gun 0 or 1 instead.
 /// </summary>
@@ -92,7 +93,7 @@ public static class PlayerTemplates
 
         var grenadePoint = new SceneObject("Grenade Point").At(-0.14f, 0.02f, 1.05f).Turned(-12f, 0f, 0f);
         var camera = new SceneObject(CameraName).At(0f, EyeHeight, 0f)
-            .Add(new Camera { FieldOfView = 70f, NearClip = 0.03f, FarClip = 200f, CullingMask = MinimapCamera.MainCameraMask, BackgroundColor = new Color(0.36f, 0.42f, 0.52f) }, new AudioListener())
+            .Add(new Camera { FieldOfView = 70f, NearClip = 0.03f, FarClip = 200f, BackgroundColor = new Color(0.36f, 0.42f, 0.52f), CullingMask = MinimapCamera.MainCameraMask }, new AudioListener())
             .AddChild(new SceneObject("View").AddChild(rig))
             .AddChild(grenadePoint);
         var minimap = MinimapCamera.Build();
@@ -176,9 +177,8 @@ public static class PlayerTemplates
             Part.Cone("Lower", 0.16f * size, 0.22f * size, glow, PivotAt.Bottom, sides: 4).Turned(180f, 0f, 0f));
         return new SceneObject(name) { Layer = GameLayers.IgnoreRaycast }.Add(
                 new NavAgent { Speed = speed, Acceleration = 12f, AngularSpeed = 360f, Radius = 0.2f },
-                new AnimationController { Graph = GuideSpin },
-                // Until the markers find their own end at the goal, they go after a while.
-                new DestroyByTime { time = 20f })
+                new Guide(),
+                new AnimationController { Graph = GuideSpin })
             .With(gem.Build(), new SceneObject("Glow").At(0f, 1.2f, 0f).Add(new Light { Color = light, Intensity = 1.5f, Range = 4f }));
     });
 

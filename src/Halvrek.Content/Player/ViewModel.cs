@@ -62,7 +62,7 @@ public static class ViewModel
     public static Vector3 RightArmAngles => ArmAngles(RightElbow, RightWrist, -80f);
 
     /// <summary>The left arm's pose on the big gun's side handle.</summary>
-    public static Vector3 BigGunLeftArmPosition => Grip + new Vector3(-0.16f, 0.0f, 0.22f);
+    public static Vector3 BigGunLeftArmPosition => Grip + new Vector3(-0.075f, -0.06f, 0.25f);
 
     public static Vector3 BigGunLeftArmAngles => ArmAngles(LeftElbow + new Vector3(-0.05f, 0f, -0.05f), BigGunLeftArmPosition, 100f);
 

@@ -13,6 +13,7 @@ using Halvrek.Engine.Scene;
 using Halvrek.Game;
 using Halvrek.Game.Ads;
 using Halvrek.Game.Combat;
+using Halvrek.Game.Economy;
 using Halvrek.Game.Player;
 
 namespace Halvrek.Content.Scenes;
@@ -42,6 +43,9 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
 
     public static readonly Vector3[] TurretSpots = [new(-6f, 0f, 24f), new(0f, 0f, 30f), new(6f, 0f, 24f)];
 
+    /// <summary>The range is one room the player stands in: the map shows it lit.</summary>
+    const int RangeLayer = GameLayers.EnteredRooms;
+
     const float HalfWidth = 12f, Back = -9f, Front = 36f, WallHeight = 4f;
 
     Material floor = null!, wall = null!, crate = null!, concrete = null!;
@@ -65,7 +69,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
         scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.32f, 0.34f, 0.4f), FogColor = new Color(0.36f, 0.42f, 0.52f), FogDensity = 0.012f }));
         scene.Add(new SceneObject("Sun").Turned(55f, 25f, 0f).Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.92f, 0.8f), Intensity = 0.9f }));
 
-        var level = new SceneObject("Range") { Layer = GameLayers.Rooms }.Add(new NavSurface { LayerMask = Layers.Mask(GameLayers.Rooms), AgentRadius = 0.3f }, new BakeOnStart());
+        var level = new SceneObject("Range") { Layer = RangeLayer }.Add(new NavSurface { LayerMask = Layers.Mask(RangeLayer), AgentRadius = 0.3f }, new BakeOnStart());
         level.AddChild(Slab("Floor", new Vector3(0f, -0.5f, (Back + Front) / 2f), new Vector3(HalfWidth * 2f, 1f, Front - Back), floor, 0.25f));
         level.AddChild(Slab("Left Wall", new Vector3(-HalfWidth - 0.25f, WallHeight / 2f, (Back + Front) / 2f), new Vector3(0.5f, WallHeight, Front - Back), wall, 0.5f));
         level.AddChild(Slab("Right Wall", new Vector3(HalfWidth + 0.25f, WallHeight / 2f, (Back + Front) / 2f), new Vector3(0.5f, WallHeight, Front - Back), wall, 0.5f));
@@ -79,7 +83,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
         foreach (var (x, z, s) in new[] { (-9f, 12f, 1.2f), (-8.2f, 12.3f, 0.9f), (8.5f, 16f, 1.2f), (2.5f, 14f, 1f), (-2f, 19f, 1.2f) })
             level.AddChild(Slab("Crate", new Vector3(x, s / 2f, z), new Vector3(s, s, s), crate, 0f));
         for (int i = 0; i < 5; i++)
-            level.AddChild(new SceneObject("Lane Line") { Layer = GameLayers.Rooms }.At(-8f + i * 4f, 0.005f, 18f)
+            level.AddChild(new SceneObject("Lane Line") { Layer = RangeLayer }.At(-8f + i * 4f, 0.005f, 18f)
                 .Add(new MeshRenderer { Mesh = LaneLine, Material = Paint, Static = true }));
         scene.Add(level);
 
@@ -97,6 +101,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
 
         scene.Add(ShieldPad(new Vector3(-9f, 0f, -5f)));
         scene.Add(GrenadeCrate(new Vector3(-2.2f, 0f, -1.2f)));
+        scene.Add(BigGunStation(new Vector3(-9f, 0f, -1.5f)));
         scene.Add(ExitPad(Exit));
 
         scene.Add(new SceneObject("Ads").Add(
@@ -107,6 +112,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
         var player = scene.Add(scene.Resources.LoadTemplate(PlayerTemplates.Names.Player), Start, Quaternion.Identity);
         player.GetComponent<PlayerController>()!.goalPos = Exit;
         if (drill) player.Add(new PlayerRangeDrill());
+        scene.Add(new SceneObject("Saved Floor").Add(new KeepSavedFloor()));
     }
 
     // ---- Pieces ----
@@ -125,7 +131,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
 
     /// <summary>A static box on the rooms' layer: seen by the map, baked into the navigation mesh.</summary>
     static SceneObject Slab(string name, Vector3 centre, Vector3 size, Material material, float uvPerMetre) =>
-        new SceneObject(name) { Layer = GameLayers.Rooms }.At(centre).Add(
+        new SceneObject(name) { Layer = RangeLayer }.At(centre).Add(
             new BoxCollider { Size = size },
             new MeshRenderer { Mesh = Mesh.Box(name + " slab", size, uvPerMetre), Material = material, Static = true });
 
@@ -181,7 +187,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
     /// <summary>An open crate of grenades by the firing line: touching it tops the grenades up to three.</summary>
     static SceneObject GrenadeCrate(Vector3 at)
     {
-        var crate = new SceneObject("Crate") { Layer = GameLayers.Rooms }.At(0f, 0.25f, 0f).Add(
+        var crate = new SceneObject("Crate") { Layer = RangeLayer }.At(0f, 0.25f, 0f).Add(
             new BoxCollider { Size = new Vector3(0.6f, 0.5f, 0.4f) },
             new MeshRenderer { Mesh = Mesh.Box("grenade crate", new Vector3(0.6f, 0.5f, 0.4f)), Material = Olive });
         for (int i = 0; i < 3; i++)
@@ -192,6 +198,14 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
             .With(crate);
     }
 
+    /// <summary>The big-gun station: the big gun on a lit stand; walking in hands it over.</summary>
+    static SceneObject BigGunStation(Vector3 at) =>
+        new SceneObject("Big Gun Station").At(at).With(
+            new SceneObject("Trigger").Add(new BoxCollider { Size = new Vector3(1.2f, 2f, 1.2f), Center = new Vector3(0f, 1f, 0f), IsTrigger = true }, new PickupGun()),
+            Part.Cylinder("Stand", 0.5f, 0.9f, PadMetal, PivotAt.Bottom, sides: 10).Build(),
+            FirstPersonGuns.BigGunLook.At(0.2f, 1.05f, -0.1f).Turned(0f, 60f, 0f).Build(),
+            new SceneObject("Light").At(0f, 1.6f, 0f).Add(new Light { Color = new Color(0.4f, 1f, 0.5f), Intensity = 1.2f, Range = 4f }));
+
     static readonly Material Olive = new("Crate Olive") { Color = new Color(0.3f, 0.36f, 0.22f) };
 
     /// <summary>Tops the saved grenade count up to three when the player steps up to it.</summary>
@@ -201,6 +215,22 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
         {
             if (other.Object.GetComponent<PlayerController>() is not { dead: false }) return;
             if (Game.Flow.SavedProgress.Grenades.GetInt(Preferences) < 3) Game.Flow.SavedProgress.Grenades.SetInt(Preferences, 3);
+        }
+    }
+
+    /// <summary>The player records the scene it starts in as the floor to continue from; the range
+    /// is no floor, so the floor saved before it is put back once the player has started.</summary>
+    sealed class KeepSavedFloor : Component
+    {
+        static readonly string Key = Game.Flow.SavedProgress.Level.Name;
+        string? floor;
+
+        protected override void OnCreated() => floor = Preferences.HasKey(Key) ? Preferences.GetString(Key) : null;
+
+        protected override void OnFirstTick()
+        {
+            if (floor is null) Preferences.DeleteKey(Key);
+            else Preferences.SetString(Key, floor);
         }
     }
 

@@ -228,4 +228,18 @@ public class PlayerTemplateTests
         host.StepSeconds(0.1f);
         Assert.Equal(player.maxBonusArmour - 4f, player.bonusArmour);
     }
+
+    /// <summary>The range is no floor: a visit must not make it the floor that Play continues from.</summary>
+    [Theory]
+    [InlineData("3rd Floor")]
+    [InlineData(null)]
+    public void A_visit_to_the_range_keeps_the_saved_floor(string? saved)
+    {
+        var prefs = Halvrek.Engine.Storage.Preferences.InMemory();
+        if (saved is not null) Game.Flow.SavedProgress.Level.SetString(prefs, saved);
+        var host = GameHosts.New(preferences: prefs).LoadScene(PlayerRange.SceneName);
+        host.Step(3);
+        Assert.NotNull(host.Graph.FindFirst<PlayerController>());
+        Assert.Equal(saved, prefs.HasKey("Level") ? Game.Flow.SavedProgress.Level.GetString(prefs) : null);
+    }
 }
