@@ -1,4 +1,6 @@
 using Halvrek.Content.Combat;
+using Halvrek.Content.Economy;
+using Halvrek.Content.Enemies;
 using Halvrek.Content.Flow;
 using Halvrek.Content.Level;
 using Halvrek.Content.Player;
@@ -20,6 +22,8 @@ public sealed class GameContent : IContentPackage
     public void Register(ContentCatalogs catalogs)
     {
         CombatContent.Register(catalogs);
+        EnemiesContent.Register(catalogs);
+        EconomyContent.Register(catalogs);
         FlowContent.Register(catalogs);
         LevelContent.Register(catalogs);
         PlayerContent.Register(catalogs);

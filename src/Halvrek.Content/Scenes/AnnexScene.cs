@@ -257,14 +257,10 @@ internal sealed partial class AnnexScene : SceneBuilder
         };
         var door = new SceneObject($"Door_Room_{rooms}").At(x - Wall / 2f - 0.05f, floor, z).Turned(0f, 90f, 0f)
             .Add(controller, new AudioSource { Clip = doorSlide, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 30f, Volume = 0.8f });
-        foreach (var (side, at) in new[] { ("Left", -AnnexMotion.RoomPanelHalf), ("Right", AnnexMotion.RoomPanelHalf) })
-        {
-            var leaf = Part.Box(side, panel, look.Frosted, PivotAt.Bottom).At(at, 0f, 0f)
-                .With(Part.Box("Stile", new Vector3(0.05f, panel.Y, 0.07f), look.Metal, PivotAt.Bottom).At((at < 0f ? 1f : -1f) * (AnnexMotion.RoomPanelHalf - 0.025f), 0f, 0f),
-                      Part.Box("Handle", new Vector3(0.03f, 0.5f, 0.1f), look.Metal).At(at > 0 ? -0.3f : 0.3f, 1.05f, 0f)).Build();
-            leaf.Add(new BoxCollider { Size = panel, Center = new Vector3(0f, panel.Y / 2f, 0f) });
-            door.AddChild(leaf);
-        }
+        foreach (var (side, inward) in new[] { ("Left", 1f), ("Right", -1f) })
+            door.AddChild(Leaf(side, panel, look.Frosted, new Vector3(-inward * AnnexMotion.RoomPanelHalf, 0f, 0f),
+                Part.Box("Stile", new Vector3(0.05f, panel.Y, 0.07f), look.Metal, PivotAt.Bottom).At(inward * (AnnexMotion.RoomPanelHalf - 0.025f), 0f, 0f),
+                Part.Box("Handle", new Vector3(0.03f, 0.5f, 0.1f), look.Metal).At(inward * 0.3f, 1.05f, 0f)));
         scene.Add(door);
 
         // Frame on both faces of the wall.
@@ -334,13 +330,9 @@ internal sealed partial class AnnexScene : SceneBuilder
         var door = new SceneObject(name).At(LiftX, floor, StopDoorZ)
             .Add(new AnimationController { Graph = graph }, new AudioSource { Clip = liftDoor, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = 30f });
         var panel = new Vector3(2f * AnnexMotion.LiftPanelHalf, LiftDoorHeight - 0.02f, 0.05f);
-        foreach (var (side, at) in new[] { ("Left", -AnnexMotion.LiftPanelHalf), ("Right", AnnexMotion.LiftPanelHalf) })
-        {
-            var leaf = Part.Box(side, panel, look.Steel, PivotAt.Bottom).At(at, 0f, 0f)
-                .With(Part.Box("Seam", new Vector3(0.02f, panel.Y, 0.06f), look.Metal, PivotAt.Bottom).At(at > 0 ? -AnnexMotion.LiftPanelHalf + 0.01f : AnnexMotion.LiftPanelHalf - 0.01f, 0f, 0f)).Build();
-            leaf.Add(new BoxCollider { Size = panel, Center = new Vector3(0f, panel.Y / 2f, 0f) });
-            door.AddChild(leaf);
-        }
+        foreach (var (side, inward) in new[] { ("Left", 1f), ("Right", -1f) })
+            door.AddChild(Leaf(side, panel, look.Steel, new Vector3(-inward * AnnexMotion.LiftPanelHalf, 0f, 0f),
+                Part.Box("Seam", new Vector3(0.02f, panel.Y, 0.06f), look.Metal, PivotAt.Bottom).At(inward * (AnnexMotion.LiftPanelHalf - 0.01f), 0f, 0f)));
         // A steel surround on the room side.
         float w = LiftOpening / 2f, h = floor + LiftDoorHeight, zf = Depth - Wall / 2f - 0.02f;
         Block("Lift frame", new Vector3(LiftX - w - 0.9f, floor, zf - 0.03f), new Vector3(LiftX - w - 0.78f, h + 0.12f, zf), look.Metal, solid: false);
@@ -370,13 +362,17 @@ internal sealed partial class AnnexScene : SceneBuilder
         Panel("Car handrail", new Vector3(hx - 0.12f, 0.95f, -0.6f), new Vector3(hx - 0.07f, 1f, 1f), look.Metal);
         car.AddChild(new SceneObject("Car light").At(0f, h - 0.3f, 0f).Add(new Light { Color = new Color(1f, 0.97f, 0.9f), Intensity = 0.9f, Range = 4.5f }));
         var panel = new Vector3(2f * AnnexMotion.LiftPanelHalf, LiftDoorHeight - 0.02f, 0.05f);
-        foreach (var (side, at) in new[] { ("Left", -AnnexMotion.LiftPanelHalf), ("Right", AnnexMotion.LiftPanelHalf) })
-        {
-            var leaf = Part.Box(side, panel, look.Steel, PivotAt.Bottom).At(at, 0.01f, AnnexPlan.CarDoorZ).Build();
-            leaf.Add(new BoxCollider { Size = panel, Center = new Vector3(0f, panel.Y / 2f, 0f) });
-            car.AddChild(leaf);
-        }
+        foreach (var (side, inward) in new[] { ("Left", 1f), ("Right", -1f) })
+            car.AddChild(Leaf(side, panel, look.Steel, new Vector3(-inward * AnnexMotion.LiftPanelHalf, 0.01f, AnnexPlan.CarDoorZ)));
         return car;
+    }
+
+    /// <summary>One panel of a sliding pair, standing on its foot at <paramref name="at"/>, with
+    /// its trim and a collider that keeps the way shut while it is.</summary>
+    static SceneObject Leaf(string side, Vector3 panel, Material material, Vector3 at, params Part[] trim)
+    {
+        var leaf = Part.Box(side, panel, material, PivotAt.Bottom).At(at).With(trim).Build();
+        return leaf.Add(new BoxCollider { Size = panel, Center = new Vector3(0f, panel.Y / 2f, 0f) });
     }
 
     /// <summary>A casement pair in a wall, opening outward: the object stands at the middle of the

@@ -11,5 +11,6 @@ public static class SceneContent
         FloorScenes.Register(c);
         AnnexScene.Register(c);
         PlayerRange.Register(c);
+        ArenaScene.Register(c);
     }
 }

@@ -83,27 +83,17 @@ public class AnnexScriptTests
     // ---- The lift ----
 
     [Theory]
-    [InlineData(true, "Lift_Door_Room_3_Open", "Lift_Door_Level_1_Open")]
-    [InlineData(false, "Lift_Door_Room_3_Close", "Lift_Door_Level_1_Close")]
-    public void The_lower_door_trigger_opens_both_doors_only_while_the_lower_car_trigger_is_on(bool armed, string stopDoor, string lift)
+    [InlineData("3", "Trigger_Lift_1", true, "Lift_Door_Room_3_Open", "Lift_Door_Level_1_Open")]
+    [InlineData("3", "Trigger_Lift_1", false, "Lift_Door_Room_3_Close", "Lift_Door_Level_1_Close")]
+    [InlineData("7", "Trigger_Lift_2", true, "Lift_Door_Room_7_Open", "Lift_Door_Level_2_Open")]
+    [InlineData("7", "Trigger_Lift_2", false, "Lift_Door_Room_7_Close", "Lift_Door_Level_1_Close")]
+    public void A_stop_door_trigger_opens_both_doors_only_while_that_stop_car_trigger_is_on(string room, string car, bool armed, string stopDoor, string lift)
     {
         var rig = new AnnexRig();
-        rig.Triggers["Trigger_Lift_1"].SetActive(armed);
-        rig.Enter("Trigger_Lift_Door_Room_3");
-        Assert.Equal((stopDoor, lift), (rig.State("Lift 3"), rig.State("Lift")));
-        Assert.Equal(armed ? ["Sound_Lift_Door_Room_3"] : [], rig.Heard());
-    }
-
-    [Theory]
-    [InlineData(true, "Lift_Door_Room_7_Open", "Lift_Door_Level_2_Open")]
-    [InlineData(false, "Lift_Door_Room_7_Close", "Lift_Door_Level_1_Close")]
-    public void The_upper_door_trigger_opens_both_doors_only_while_the_upper_car_trigger_is_on(bool armed, string stopDoor, string lift)
-    {
-        var rig = new AnnexRig();
-        rig.Triggers["Trigger_Lift_2"].SetActive(armed);
-        rig.Enter("Trigger_Lift_Door_Room_7");
-        Assert.Equal((stopDoor, lift), (rig.State("Lift 7"), rig.State("Lift")));
-        Assert.Equal(armed ? ["Sound_Lift_Door_Room_7"] : [], rig.Heard());
+        rig.Triggers[car].SetActive(armed);
+        rig.Enter($"Trigger_Lift_Door_Room_{room}");
+        Assert.Equal((stopDoor, lift), (rig.State($"Lift {room}"), rig.State("Lift")));
+        Assert.Equal(armed ? [$"Sound_Lift_Door_Room_{room}"] : [], rig.Heard());
     }
 
     [Theory]

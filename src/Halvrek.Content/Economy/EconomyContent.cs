@@ -1,0 +1,9 @@
+using Halvrek.Engine.Loading;
+
+namespace Halvrek.Content.Economy;
+
+/// <summary>Registers the pickups' templates under their resource names.</summary>
+public static class EconomyContent
+{
+    public static void Register(ContentCatalogs c) => c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation);
+}
