@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvrek.Content.Player;
 using Halvrek.Engine.Animation;
 using Halvrek.Engine.Audio;
 using Halvrek.Engine.Hosting;
@@ -48,8 +49,9 @@ public sealed class PlayerFixture
 
     public readonly HeadlessHost Host;
 
+    /// <param name="template">Use the game's own player template instead of the small player built here.</param>
     public PlayerFixture(int width = 1920, int height = 1080, float frameTime = 0.02f, Preferences? preferences = null,
-        Action<PlayerController>? values = null, bool withCharacterController = true)
+        Action<PlayerController>? values = null, bool withCharacterController = true, bool template = false)
     {
         var scenes = new SceneCatalog().Add(Scene, s =>
         {
@@ -57,7 +59,7 @@ public sealed class PlayerFixture
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             s.Add(floor);
             s.Add(new SceneObject("Ads").Add(new AdsShower()));
-            s.Add(BuildPlayer(values, withCharacterController));
+            s.Add(template ? FromTemplate(s, values) : BuildPlayer(values, withCharacterController));
         });
         Host = GameHosts.New(scenes, frameTime: frameTime, width: width, height: height, preferences: preferences);
         Host.LoadScene(Scene);
@@ -69,6 +71,14 @@ public sealed class PlayerFixture
     public Preferences Prefs => Host.Engine.Preferences;
 
     public Gun Gun(string name) => Player.possibleGuns.Single(g => g.Object.Name == name);
+
+    static SceneObject FromTemplate(SceneBuildContext s, Action<PlayerController>? values)
+    {
+        var root = s.Resources.LoadTemplate(PlayerTemplates.Names.Player).Build();
+        root.Transform.Position = new Vector3(0f, 1f, 0f);
+        values?.Invoke(root.GetComponent<PlayerController>()!);
+        return root;
+    }
 
     static SceneObject BuildPlayer(Action<PlayerController>? values, bool withCharacterController)
     {
