@@ -30,17 +30,17 @@ public sealed class FloorPalette
     /// CPU work, so the loading thread makes it.</summary>
     public static FloorPalette For(string floor) => made.GetOrAdd(floor, f => new Lazy<FloorPalette>(() => Make(f))).Value;
 
-    sealed record Colours(Color Floor, Color FloorLine, Color Wall, Color Trim, Color Ceiling, Color Accent, Color Metal, Color Wood, Color Door, Color Glow, Color Lamp, Color Fabric);
+    sealed record Colours(Color Ambient, Color Floor, Color FloorLine, Color Wall, Color Trim, Color Ceiling, Color Accent, Color Metal, Color Wood, Color Door, Color Glow, Color Lamp, Color Fabric);
 
     static Colours Of(string floor) => floor switch
     {
-        SceneNames.FourthFloor => new(new(0.32f, 0.36f, 0.44f), new(0.26f, 0.29f, 0.36f), new(0.74f, 0.77f, 0.82f), new(0.22f, 0.25f, 0.32f), new(0.62f, 0.64f, 0.68f),
+        SceneNames.FourthFloor => new(new(0.3f, 0.32f, 0.36f), new(0.32f, 0.36f, 0.44f), new(0.26f, 0.29f, 0.36f), new(0.74f, 0.77f, 0.82f), new(0.22f, 0.25f, 0.32f), new(0.62f, 0.64f, 0.68f),
             new(0.2f, 0.45f, 0.85f), new(0.55f, 0.58f, 0.64f), new(0.6f, 0.45f, 0.3f), new(0.28f, 0.34f, 0.46f), new(0.2f, 0.6f, 1f), new(0.95f, 0.97f, 1f), new(0.22f, 0.28f, 0.45f)),
-        SceneNames.ThirdFloor => new(new(0.78f, 0.8f, 0.78f), new(0.6f, 0.66f, 0.62f), new(0.82f, 0.86f, 0.83f), new(0.18f, 0.32f, 0.26f), new(0.72f, 0.76f, 0.74f),
+        SceneNames.ThirdFloor => new(new(0.28f, 0.33f, 0.3f), new(0.78f, 0.8f, 0.78f), new(0.6f, 0.66f, 0.62f), new(0.82f, 0.86f, 0.83f), new(0.18f, 0.32f, 0.26f), new(0.72f, 0.76f, 0.74f),
             new(0.15f, 0.7f, 0.45f), new(0.62f, 0.66f, 0.66f), new(0.5f, 0.42f, 0.32f), new(0.25f, 0.42f, 0.36f), new(0.3f, 1f, 0.6f), new(0.9f, 1f, 0.95f), new(0.2f, 0.4f, 0.34f)),
-        SceneNames.SecondFloor => new(new(0.36f, 0.33f, 0.3f), new(0.28f, 0.25f, 0.22f), new(0.62f, 0.52f, 0.42f), new(0.3f, 0.2f, 0.14f), new(0.4f, 0.37f, 0.34f),
+        SceneNames.SecondFloor => new(new(0.3f, 0.25f, 0.2f), new(0.36f, 0.33f, 0.3f), new(0.28f, 0.25f, 0.22f), new(0.62f, 0.52f, 0.42f), new(0.3f, 0.2f, 0.14f), new(0.4f, 0.37f, 0.34f),
             new(0.9f, 0.5f, 0.12f), new(0.5f, 0.44f, 0.38f), new(0.55f, 0.38f, 0.2f), new(0.45f, 0.3f, 0.2f), new(1f, 0.6f, 0.2f), new(1f, 0.85f, 0.6f), new(0.4f, 0.28f, 0.2f)),
-        _ => new(new(0.42f, 0.16f, 0.16f), new(0.3f, 0.1f, 0.1f), new(0.55f, 0.5f, 0.48f), new(0.2f, 0.1f, 0.1f), new(0.3f, 0.26f, 0.26f),
+        _ => new(new(0.27f, 0.19f, 0.19f), new(0.42f, 0.16f, 0.16f), new(0.3f, 0.1f, 0.1f), new(0.55f, 0.5f, 0.48f), new(0.2f, 0.1f, 0.1f), new(0.3f, 0.26f, 0.26f),
             new(0.8f, 0.2f, 0.15f), new(0.45f, 0.42f, 0.42f), new(0.4f, 0.25f, 0.18f), new(0.35f, 0.18f, 0.16f), new(1f, 0.3f, 0.2f), new(1f, 0.8f, 0.7f), new(0.35f, 0.12f, 0.14f)),
     };
 
@@ -59,8 +59,9 @@ public sealed class FloorPalette
         {
             [RoomLook.Floor] = M(RoomLook.Floor, Color.White, floorTex),
             [RoomLook.Wall] = wallTex is null ? M(RoomLook.Wall, k.Wall) : M(RoomLook.Wall, Color.White, wallTex),
+            [RoomLook.Panel] = M(RoomLook.Panel, Color.White, ProceduralTextures.Panels(n + "panel", k.Wall * new Color(0.7f, 0.7f, 0.72f, 1f))),
             [RoomLook.Trim] = M(RoomLook.Trim, k.Trim),
-            [RoomLook.Ceiling] = M(RoomLook.Ceiling, k.Ceiling),
+            [RoomLook.Ceiling] = M(RoomLook.Ceiling, Color.White, ProceduralTextures.Tiles(n + "ceiling", k.Ceiling, k.Ceiling * new Color(0.8f, 0.8f, 0.8f, 1f), tiles: 4)),
             [RoomLook.Accent] = M(RoomLook.Accent, k.Accent, emissive: k.Accent * new Color(0.25f, 0.25f, 0.25f, 1f)),
             [RoomLook.Metal] = M(RoomLook.Metal, Color.White, ProceduralTextures.Panels(n + "metal", k.Metal)),
             [RoomLook.Wood] = M(RoomLook.Wood, k.Wood),
@@ -77,7 +78,7 @@ public sealed class FloorPalette
             Floor = floor,
             Materials = materials,
             LightTint = k.Lamp,
-            Ambient = k.Ceiling * new Color(0.35f, 0.35f, 0.35f, 1f),
+            Ambient = k.Ambient,
             Fog = k.Trim * new Color(0.5f, 0.5f, 0.5f, 1f),
             FogDensity = 0.02f,
         };

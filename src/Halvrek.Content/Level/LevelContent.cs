@@ -1,5 +1,8 @@
+using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Loading;
+using Halvrek.Engine.Navigation;
 using Halvrek.Engine.Scene;
+using Halvrek.Game;
 using Halvrek.Game.Level;
 
 namespace Halvrek.Content.Level;
@@ -35,8 +38,8 @@ public static class LevelContent
     /// chaser sent into rooms already seen. Rooms take those that are registered.</summary>
     public static class Bugs
     {
-        public static readonly string[] Ordinary = ["Bug", "Small Bug"];
-        public static readonly string[] Special = ["Spitter Bug"];
+        public static readonly string[] Ordinary = ["Bug"];
+        public static readonly string[] Special = ["Popper"];
         public const string Chase = "Chase Bug";
     }
 
@@ -70,6 +73,29 @@ public static class LevelContent
     /// <summary>Builds every piece once, off the main thread, so the meshes, sounds and animation
     /// graphs they share exist before a floor is assembled from them.</summary>
     public static void Warm() => _ = warmed.Value;
+
+    static readonly object rehearsal = new();
+    static bool rehearsed;
+
+    /// <summary>Assembles and bakes a small floor once per process in an engine of its own, on
+    /// the loading thread, so that the first floor's build step on the main thread does not pay
+    /// for compiling assembly, physics queries and the bake.</summary>
+    public static void Rehearse(ResourceCatalog resources)
+    {
+        lock (rehearsal)
+        {
+            if (rehearsed) return;
+            rehearsed = true;
+            var engine = new GameEngine(new EngineOptions { Resources = resources, Seed = 1 });
+            var start = resources.LoadTemplate(Names.Reception).Build();
+            engine.Spawn(start);
+            var surface = new NavSurface { LayerMask = Layers.Mask(GameLayers.Rooms, GameLayers.EnteredRooms) };
+            int quota = Generator.roomNumber;
+            engine.Spawn(new SceneObject("Rehearsal").Add(surface, new FloorAssembly { startRoom = start.GetComponent<Room>(), roomNumber = 3, seed = 1 }));
+            Generator.roomNumber = quota;
+            surface.Bake();
+        }
+    }
 
     public static void Register(ContentCatalogs c)
     {

@@ -104,10 +104,11 @@ public sealed class RoomBuilder
             Skirting(b - dir * side, b, alongX, side);
         }
         Piece("Lintel", mid + new Vector3(0, (DoorHeight + height) * 0.5f, 0), Size(DoorWidth, height - DoorHeight), RoomLook.Wall);
-        // The frame around the opening.
-        Piece("Frame", mid - dir * (DoorWidth * 0.5f + 0.06f) + new Vector3(0, DoorHeight * 0.5f, 0), Size(0.12f, DoorHeight) + (alongX ? new Vector3(0, 0, 0.1f) : new Vector3(0.1f, 0, 0)), RoomLook.Trim, solid: false);
-        Piece("Frame", mid + dir * (DoorWidth * 0.5f + 0.06f) + new Vector3(0, DoorHeight * 0.5f, 0), Size(0.12f, DoorHeight) + (alongX ? new Vector3(0, 0, 0.1f) : new Vector3(0.1f, 0, 0)), RoomLook.Trim, solid: false);
-        Piece("Frame", mid + new Vector3(0, DoorHeight + 0.06f, 0), Size(DoorWidth + 0.36f, 0.12f) + (alongX ? new Vector3(0, 0, 0.1f) : new Vector3(0.1f, 0, 0)), RoomLook.Trim, solid: false);
+        // The frame around the opening, within the wall's own thickness: the room on the other
+        // side frames the same opening from its wall.
+        Piece("Frame", mid - dir * (DoorWidth * 0.5f - 0.06f) + new Vector3(0, DoorHeight * 0.5f, 0), Size(0.12f, DoorHeight) + (alongX ? new Vector3(0, 0, -0.01f) : new Vector3(-0.01f, 0, 0)), RoomLook.Trim, solid: false);
+        Piece("Frame", mid + dir * (DoorWidth * 0.5f - 0.06f) + new Vector3(0, DoorHeight * 0.5f, 0), Size(0.12f, DoorHeight) + (alongX ? new Vector3(0, 0, -0.01f) : new Vector3(-0.01f, 0, 0)), RoomLook.Trim, solid: false);
+        Piece("Frame", mid + new Vector3(0, DoorHeight - 0.06f, 0), Size(DoorWidth, 0.12f) + (alongX ? new Vector3(0, 0, -0.01f) : new Vector3(-0.01f, 0, 0)), RoomLook.Trim, solid: false);
     }
 
     /// <summary>A dark strip along the foot of a wall and a coloured band at eye height, both sides.</summary>
@@ -118,6 +119,11 @@ public sealed class RoomBuilder
         Piece("Skirting", mid + new Vector3(0, 0.075f, 0), size, RoomLook.Trim, solid: false);
         var band = alongX ? new Vector3(length, 0.08f, Thick + 0.03f) : new Vector3(Thick + 0.03f, 0.08f, length);
         Piece("Band", mid + new Vector3(0, 1.2f, 0), band, RoomLook.Accent, solid: false);
+        // A darker panelled dado below the band, and a cornice under the ceiling.
+        var dado = alongX ? new Vector3(length, 1.05f, Thick + 0.02f) : new Vector3(Thick + 0.02f, 1.05f, length);
+        Piece("Dado", mid + new Vector3(0, 0.675f, 0), dado, RoomLook.Panel, solid: false);
+        var cornice = alongX ? new Vector3(length, 0.12f, Thick + 0.06f) : new Vector3(Thick + 0.06f, 0.12f, length);
+        Piece("Cornice", mid + new Vector3(0, height - 0.06f, 0), cornice, RoomLook.Trim, solid: false);
     }
 
     /// <summary>A doorway: a door slot at (x, <see cref="SlotHeight"/>, z) turned by <paramref name="yaw"/> to face into
@@ -143,11 +149,15 @@ public sealed class RoomBuilder
     {
         var lamp = new SceneObject("Lamp").Add(new MeshRenderer { Mesh = RoomLook.Box(new Vector3(1.4f, 0.08f, 0.5f)), Material = RoomLook.Lamp })
             .At(x, height - 0.06f, z);
-        var glow = new SceneObject("Lamp light").Add(new Light { Type = LightType.Point, Color = new Color(1f, 0.95f, 0.85f), Intensity = intensity, Range = range })
-            .At(0f, -0.4f, 0f);
+        var glow = LampLight("Lamp light", new Color(1f, 0.95f, 0.85f), intensity, range).At(0f, -0.4f, 0f);
         lamp.AddChild(glow);
         root.AddChild(lamp);
     }
+
+    /// <summary>Every light of the room pieces is made here: the one place where the brightness
+    /// setting's component joins the rooms' lights once it exists.</summary>
+    public static SceneObject LampLight(string name, Color colour, float intensity, float range) =>
+        new SceneObject(name).Add(new Light { Type = LightType.Point, Color = colour, Intensity = intensity, Range = range });
 
     /// <summary>A prop with three levels of detail: <paramref name="fine"/> up close, a plainer
     /// <paramref name="plain"/> further off, one block <paramref name="block"/> far away.</summary>

@@ -14,6 +14,7 @@ public static class RoomLook
 {
     public static readonly Material Floor = new("Room floor") { Color = new Color(0.42f, 0.44f, 0.48f) };
     public static readonly Material Wall = new("Room wall") { Color = new Color(0.7f, 0.72f, 0.74f) };
+    public static readonly Material Panel = new("Room panel") { Color = new Color(0.5f, 0.52f, 0.56f) };
     public static readonly Material Trim = new("Room trim") { Color = new Color(0.25f, 0.27f, 0.3f) };
     public static readonly Material Ceiling = new("Room ceiling") { Color = new Color(0.55f, 0.56f, 0.58f) };
     public static readonly Material Accent = new("Room accent") { Color = new Color(0.2f, 0.45f, 0.7f) };
@@ -28,7 +29,7 @@ public static class RoomLook
     public static readonly Material Fabric = new("Room fabric") { Color = new Color(0.25f, 0.3f, 0.42f) };
 
     /// <summary>Every material a floor palette gives its own version of.</summary>
-    public static IReadOnlyList<Material> Parts { get; } = [Floor, Wall, Trim, Ceiling, Accent, Metal, Wood, Crate, DoorLeaf, Screen, Lamp, Hazard, Plant, Fabric];
+    public static IReadOnlyList<Material> Parts { get; } = [Floor, Wall, Panel, Trim, Ceiling, Accent, Metal, Wood, Crate, DoorLeaf, Screen, Lamp, Hazard, Plant, Fabric];
 
     static readonly ConcurrentDictionary<(Vector3 Size, float Uv), Mesh> boxes = new();
     static readonly ConcurrentDictionary<(float Radius, float Height, int Sides), Mesh> cylinders = new();

@@ -279,31 +279,43 @@ public static class RoomPieces
 
     // ---- Dead ends: they stand in a doorway, facing into the room whose doorway they close ----
 
+    /// <summary>A dead end's frame: the piece sits at the slot (waist height), its parts at the
+    /// doorway's floor, starting with <paramref name="fill"/>, solid, across the opening.</summary>
+    static SceneObject DeadEnd(string name, string fill, Material material, out SceneObject parts)
+    {
+        var size = new Vector3(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T);
+        parts = new SceneObject(name + " parts").At(0, -RoomBuilder.SlotHeight, 0)
+            .With(new SceneObject(fill).Add(new MeshRenderer { Mesh = RoomLook.Box(size), Material = material }, new BoxCollider { Size = size })
+                .At(0, RoomBuilder.DoorHeight / 2, T / 2));
+        return new SceneObject(name).With(parts);
+    }
+
+    static SceneObject Part(string name, Vector3 size, Material material, Vector3 at, float yaw = 0f, float roll = 0f, bool solid = false)
+    {
+        var o = new SceneObject(name).Add(new MeshRenderer { Mesh = RoomLook.Box(size), Material = material }).At(at).Turned(0, yaw, roll);
+        return solid ? o.Add(new BoxCollider { Size = size }) : o;
+    }
+
     /// <summary>A plain wall panel with a fire hose cabinet.</summary>
     public static SceneObject WallPanel()
     {
-        var o = new SceneObject(N.WallPanel);
-        var inner = new SceneObject("Panel frame").At(0, -RoomBuilder.SlotHeight, 0);
-        o.AddChild(inner);
-        inner.AddChild(new SceneObject("Panel").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T)), Material = RoomLook.Wall }, new BoxCollider { Size = new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T) })
-            .At(0, RoomBuilder.DoorHeight / 2, T / 2));
-        inner.AddChild(new SceneObject("Cabinet").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.8f, 0.9f, 0.2f)), Material = RoomLook.Hazard }).At(0.4f, 1.3f, T + 0.1f));
-        inner.AddChild(new SceneObject("Cabinet glass").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.6f, 0.6f, 0.04f)), Material = RoomLook.Screen }).At(0.4f, 1.35f, T + 0.21f));
+        var o = DeadEnd(N.WallPanel, "Panel", RoomLook.Wall, out var parts);
+        parts.With(
+            Part("Cabinet", new(0.8f, 0.9f, 0.2f), RoomLook.Hazard, new(0.4f, 1.3f, T + 0.1f)),
+            Part("Cabinet glass", new(0.6f, 0.6f, 0.04f), RoomLook.Screen, new(0.4f, 1.35f, T + 0.21f)));
         return o;
     }
 
     /// <summary>The doorway blocked by crates behind hazard tape.</summary>
     public static SceneObject Blocked()
     {
-        var o = new SceneObject(N.Blocked);
-        var inner = new SceneObject("Blocking").At(0, -RoomBuilder.SlotHeight, 0);
-        o.AddChild(inner);
-        inner.AddChild(new SceneObject("Boards").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T)), Material = RoomLook.Wood }, new BoxCollider { Size = new(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T) })
-            .At(0, RoomBuilder.DoorHeight / 2, T / 2));
-        inner.AddChild(new SceneObject("Tape").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.3f, 0.12f, 0.03f)), Material = RoomLook.Hazard }).At(0, 1.4f, T + 0.45f).Turned(0, 0, 18));
-        inner.AddChild(new SceneObject("Tape").Add(new MeshRenderer { Mesh = RoomLook.Box(new(RoomBuilder.DoorWidth + 0.3f, 0.12f, 0.03f)), Material = RoomLook.Hazard }).At(0, 1.4f, T + 0.45f).Turned(0, 0, -18));
-        inner.AddChild(new SceneObject("Crate").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.9f, 0.9f, 0.9f)), Material = RoomLook.Crate }, new BoxCollider { Size = new(0.9f, 0.9f, 0.9f) }).At(-0.5f, 0.45f, T + 0.5f).Turned(0, 12, 0));
-        inner.AddChild(new SceneObject("Crate").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.7f, 0.7f, 0.7f)), Material = RoomLook.Crate }).At(0.6f, 0.35f, T + 0.4f).Turned(0, -20, 0));
+        var o = DeadEnd(N.Blocked, "Boards", RoomLook.Wood, out var parts);
+        var tape = new Vector3(RoomBuilder.DoorWidth + 0.3f, 0.12f, 0.03f);
+        parts.With(
+            Part("Tape", tape, RoomLook.Hazard, new(0, 1.4f, T + 0.45f), roll: 18),
+            Part("Tape", tape, RoomLook.Hazard, new(0, 1.4f, T + 0.45f), roll: -18),
+            Part("Crate", new(0.9f, 0.9f, 0.9f), RoomLook.Crate, new(-0.5f, 0.45f, T + 0.5f), yaw: 12, solid: true),
+            Part("Crate", new(0.7f, 0.7f, 0.7f), RoomLook.Crate, new(0.6f, 0.35f, T + 0.4f), yaw: -20));
         return o;
     }
 
@@ -340,7 +352,7 @@ public static class RoomPieces
         b.Ceiling(-Half, 0, Half, C);
         b.Lamp(0, 4, 1.1f);
         b.Lamp(0, 9, 1.3f);
-        var car = new SceneObject("Car lamp").Add(new Light { Color = new Color(0.8f, 0.95f, 1f), Intensity = 1.4f, Range = 6f }).At(3f, 2.4f, F + 1.2f);
+        var car = RoomBuilder.LampLight("Car lamp", new Color(0.8f, 0.95f, 1f), 1.4f, 6f).At(3f, 2.4f, F + 1.2f);
         b.Root.AddChild(car);
         Props.Plant(b, -5.2f, F - 0.8f);
         Props.Plant(b, 5.2f, F - 0.8f);
@@ -374,8 +386,8 @@ public static class RoomPieces
         b.Piece("Warning", new(0, 0.005f, 3f), new(RoomBuilder.DoorWidth + 1f, 0.01f, 0.4f), RoomLook.Hazard, solid: false);
         foreach (float z in new[] { 5f, 12f, 19f })
         {
-            b.Lamp(-3, z, 0.8f, 10f);
-            b.Lamp(3, z, 0.8f, 10f);
+            b.Lamp(-3, z, 1.1f, 11f);
+            b.Lamp(3, z, 1.1f, 11f);
         }
         b.SpawnPoint(0, 19, 180);
         var s0 = b.Slot(0, 0, 0, Any);

@@ -41,21 +41,23 @@ public static class FloorScenes
     public static void Register(ContentCatalogs c)
     {
         foreach (var (floor, next, rooms) in Floors)
-            c.Scenes.Add(floor, () => new FloorScene(floor, next, rooms, c.Skins));
+            c.Scenes.Add(floor, () => new FloorScene(floor, next, rooms, c.Skins, c.Resources));
     }
 
-    sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins) : SceneBuilder
+    sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources) : SceneBuilder
     {
         FloorPalette? palette;
 
         public override void Prepare(LoadProgress progress)
         {
             string[] paintings = [.. LoadingScreen.Paintings, .. PlayerSkins.Where(skins.Contains)];
-            int steps = paintings.Length + 2;
+            int steps = paintings.Length + 3;
             skins.Prepare(paintings, done => progress.Report(done, steps));
             palette = FloorPalette.For(floor);
             progress.Report(paintings.Length + 1, steps);
             LevelContent.Warm();
+            progress.Report(paintings.Length + 2, steps);
+            LevelContent.Rehearse(resources);
             progress.Report(steps, steps);
         }
 
