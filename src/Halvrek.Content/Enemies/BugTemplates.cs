@@ -57,10 +57,10 @@ public static class BugTemplates
         Paint("Popper Eyes", new Color(0.05f, 0.1f, 0f), new Color(0.7f, 1f, 0.2f)), Paint("Popper Legs", new Color(0.2f, 0.2f, 0.1f)),
         new Vector3(0.95f, 0.82f, 1.05f), LegThickness: 0.9f));
 
-    static readonly Material BossArmour = Paint("Boss Armour", new Color(0.2f, 0.19f, 0.24f));
+    static readonly Material BossArmour = Paint("Boss Armour", new Color(0.26f, 0.22f, 0.3f), new Color(0.22f, 0.03f, 0.05f));
 
     static readonly Part BossModel = BugModels.Build(new BugLook("boss",
-        Paint("Boss Shell", new Color(0.3f, 0.14f, 0.3f)), Paint("Boss Belly", new Color(0.42f, 0.2f, 0.3f)),
+        Paint("Boss Shell", new Color(0.46f, 0.2f, 0.42f)), Paint("Boss Belly", new Color(0.58f, 0.26f, 0.36f)),
         Paint("Boss Eyes", new Color(0.1f, 0f, 0f), new Color(1f, 0.1f, 0.05f)), Paint("Boss Legs", new Color(0.16f, 0.1f, 0.16f)),
         new Vector3(0.66f, 0.5f, 0.84f), LegThickness: 1.25f,
         BodyExtras: [BugModels.Hung("Plates", Plates(), BossArmour).At(0f, 0.13f, 0f)],

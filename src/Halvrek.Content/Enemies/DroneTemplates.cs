@@ -30,7 +30,7 @@ public static class DroneTemplates
     }
 
     /// <summary>How high the drone hovers over the navigation mesh.</summary>
-    public const float HoverHeight = 1.7f;
+    public const float HoverHeight = 1.35f;
 
     public const float ShotDamage = 1f;
 

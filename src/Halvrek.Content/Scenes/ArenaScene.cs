@@ -182,7 +182,7 @@ public sealed class ArenaScene(bool crowd, SkinCatalog skins) : SceneBuilder
         (BugTemplates.Popper, 1.5f, -3f), (BugTemplates.Popper, -4f, 1f),
         (BugTemplates.Bug, -2f, 3f), (BugTemplates.Bug, 1f, 4f), (BugTemplates.Bug, 4f, 5f), (BugTemplates.Bug, -5f, 6f),
         (BugTemplates.ChaseBug, -3f, 10f), (BugTemplates.ChaseBug, 3f, 10f), (BugTemplates.ChaseBug, 0f, 12f),
-        (BugTemplates.Boss, 0f, 7.5f),
+        (BugTemplates.Boss, -6f, 8f),
     ];
 
     /// <summary>200 bugs (every fifth a chase bug) and 50 zombies in rows across the view, each row

@@ -182,6 +182,21 @@ public class CreatureContentTests
         Assert.Equal(bug.moveSpeed, agent.Speed);
     }
 
+    [Fact]
+    public void The_boss_rears_up_to_taunt_and_walks_on_afterwards()
+    {
+        var host = Hall();
+        var boss = host.Engine.Clone(Named(BugTemplates.Names.Boss), Vector3.Zero, Quaternion.Identity);
+        SetTargetTag(boss, "Nobody");
+        var anim = boss.GetComponent<AnimationController>()!;
+        // The first taunt comes 4 s in; the clip stops the boss and gives its speed back at the end.
+        Assert.True(host.StepUntil(() => anim.CurrentStateName == "Taunt", (int)(4.5f / Frame)), "the boss never taunted");
+        Assert.Equal(0f, boss.GetComponent<NavAgent>()!.Speed);
+        host.StepSeconds(2.2f);
+        Assert.Equal("Idle", anim.CurrentStateName);
+        Assert.Equal(boss.GetComponent<Bug>()!.moveSpeed, boss.GetComponent<NavAgent>()!.Speed);
+    }
+
     public static TheoryData<string> BodyLeavers => new()
     {
         BugTemplates.Names.Bug, BugTemplates.Names.ChaseBug, BugTemplates.Names.Boss, ZombieTemplates.Names.Zombie,
