@@ -1,3 +1,4 @@
+using Halvrek.Content.Enemies;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Navigation;
@@ -34,13 +35,13 @@ public static class LevelContent
     public static IReadOnlyList<string> OrdinaryRooms { get; } =
         [Names.Corridor, Names.Corner, Names.Junction, Names.Crossing, Names.Hall, Names.Office, Names.Storage, Names.Mezzanine];
 
-    /// <summary>Resource names of the bugs the rooms send: ordinary, special (in pairs), and the
-    /// chaser sent into rooms already seen. Rooms take those that are registered.</summary>
+    /// <summary>The bugs the rooms send: ordinary, special (in pairs), and the chaser sent into
+    /// rooms already seen. Rooms take those that are registered.</summary>
     public static class Bugs
     {
-        public static readonly string[] Ordinary = ["Bug"];
-        public static readonly string[] Special = ["Popper"];
-        public const string Chase = "Chase Bug";
+        public static readonly string[] Ordinary = [BugTemplates.Names.Bug];
+        public static readonly string[] Special = [BugTemplates.Names.Popper];
+        public const string Chase = BugTemplates.Names.ChaseBug;
     }
 
     /// <summary>Gives a room its bug templates from the resource catalog, at the time it is built.</summary>

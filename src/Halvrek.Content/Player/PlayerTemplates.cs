@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvrek.Content.Combat;
+using Halvrek.Content.Enemies;
 using Halvrek.Content.Flow;
 using Halvrek.Content.Kit;
 using Halvrek.Engine.Animation;
@@ -123,6 +124,7 @@ public static class PlayerTemplates
             miniGunStuff = [ArmsAnimations.BigGunArms, ArmsAnimations.ContinuousArms],
             bFG = bigGun.FindChild(FirstPersonGuns.BigGunModel),
             leftHand = leftArm,
+            drone = DroneTemplates.Drone,
             deathPrefab = Death,
         };
         var o = new SceneObject(Names.Player) { Tag = GameTags.Player }.Add(

@@ -75,7 +75,7 @@ public static class RangeTurret
             bullet = BoltTemplate,
             bulletSpeed = 1500f,
             bulletDamage = 2f,
-            shotsPerMinute = 45f,
+            shotsPerMinute = 35f,
             ammoPerMag = 5,
             bulletSpread = 1.5f,
             muzzleFlash = FirstPersonGuns.MuzzleFlash,

@@ -71,6 +71,7 @@ public class PlayerTemplateTests
         Assert.Equal(2, player.guides.Length);
         Assert.All(player.guides, g => Assert.NotNull(g!.Build().GetComponent<NavAgent>()));
         Assert.Equal(2, player.miniGunStuff.Length);
+        Assert.NotNull(player.drone!.Build().GetComponent<Game.Enemies.Ally>());
         host.Step();
         Assert.Equal(ArmsAnimations.Idle, player.anim.CurrentStateName);
     }
@@ -241,5 +242,26 @@ public class PlayerTemplateTests
         host.Step(3);
         Assert.NotNull(host.Graph.FindFirst<PlayerController>());
         Assert.Equal(saved, prefs.HasKey("Level") ? Game.Flow.SavedProgress.Level.GetString(prefs) : null);
+    }
+
+    [Fact]
+    public void Walking_on_the_stick_plays_the_walk_cycle_with_its_steps_and_standing_stops_it()
+    {
+        var (host, player) = OnFloor();
+        host.StepSeconds(0.2f);
+        host.Touch(1, 300f, 200f, Halvrek.Engine.Input.TouchPhase.Began);
+        host.Step();
+        for (int i = 0; i < 50; i++)
+        {
+            host.Touch(1, 300f, 320f, Halvrek.Engine.Input.TouchPhase.Moved);
+            host.Step();
+        }
+        Assert.Equal(ArmsAnimations.Walk, player.anim!.CurrentStateName);
+        Assert.True(player.Transform.Position.Z > 3f, $"the player walked to {player.Transform.Position}");
+        Assert.Contains(host.Heard.Started, clip => clip == player.animClips[PlayerSounds.Step]!.Name);
+
+        host.Touch(1, 300f, 320f, Halvrek.Engine.Input.TouchPhase.Ended);
+        host.StepSeconds(0.5f);
+        Assert.Equal(ArmsAnimations.Idle, player.anim.CurrentStateName);
     }
 }
