@@ -1,9 +1,6 @@
 using System.Numerics;
-using Halvrek.Content.Combat;
-using Halvrek.Content.Flow;
 using Halvrek.Content.Kit;
 using Halvrek.Content.Player;
-using Halvrek.Engine.Audio;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Input;
 using Halvrek.Engine.Loading;
@@ -11,7 +8,7 @@ using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game;
-using Halvrek.Game.Combat;
+using Halvrek.Game.Ads;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
 
@@ -21,8 +18,8 @@ namespace Halvrek.Demos;
 /// The player's heads-up display over a lit store room, in one of three set states: alive (bars
 /// part-full, bonus armour, a power-up running, grenades and money, and a scripted finger holding
 /// the stick), held by a menu (the display's cut-off), and dead (the red screen, then after 2 s the
-/// death panel and its buttons). The player is built here with the display's skin; walking and
-/// looking work with the desktop controls.
+/// death panel and its buttons). The player is the game's own; walking and looking work with the
+/// desktop controls.
 /// </summary>
 public static class HudDemo
 {
@@ -46,15 +43,17 @@ public static class HudDemo
     {
         public override void Prepare(LoadProgress progress)
         {
-            string[] paintings = [HudSkin.SkinName, .. LoadingScreen.Paintings];
-            skins.Prepare(paintings, done => progress.Report(done, paintings.Length));
+            var paintings = PlayerTemplates.Paintings(skins);
+            skins.Prepare(paintings, done => progress.Report(done, paintings.Count));
         }
 
         public override void Build(SceneBuildContext scene)
         {
             scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.3f, 0.32f, 0.38f), FogColor = new Color(0.12f, 0.14f, 0.18f), FogDensity = 0.03f }));
             AddRoom(scene);
-            scene.Add(Player(scene, skins.Skin(HudSkin.SkinName), LoadingScreen.Screen(skins), setting));
+            // At the back of the room, facing the crates it walks toward while the stick is held.
+            var player = scene.Add(scene.Resources.LoadTemplate(PlayerTemplates.Names.Player), new Vector3(0f, 1f, -8f), Quaternion.Identity);
+            player.Add(new AdsShower(), new DemoState { setting = setting });
         }
     }
 
@@ -84,49 +83,6 @@ public static class HudDemo
         }
     }
 
-    static SceneObject Player(SceneBuildContext scene, GuiSkin skin, FadeGUI loadingScreen, Setting setting)
-    {
-        var root = new SceneObject("Player") { Tag = GameTags.Player }.At(0, 1f, 0);
-        var eye = new SceneObject("Camera").Add(new Camera { FieldOfView = 65f, NearClip = 0.05f, FarClip = 80f, BackgroundColor = new Color(0.08f, 0.09f, 0.12f), CullingMask = MinimapCamera.MainCameraMask }, new AudioListener());
-        eye.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        var rifle = scene.Resources.LoadTemplate(CombatTemplates.Names.Rifle).Build();
-        rifle.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.5f);
-        eye.AddChild(rifle);
-        var map = MinimapCamera.Build();
-
-        var player = new PlayerController
-        {
-            maxHealth = 10f,
-            maxArmour = 10f,
-            maxBonusArmour = 10f,
-            cam = eye.Transform,
-            currentGun = rifle.GetComponent<Gun>(),
-            possibleGuns = [rifle.GetComponent<Gun>()!],
-            skin = skin,
-            injuries = [Overlay("HUD demo health hit", Palette.Danger), Overlay("HUD demo armour hit", new Color(0.3f, 0.6f, 1f))],
-            minimapCam = map.GetComponent<Camera>(),
-        };
-        root.Add(new CharacterController { Radius = 0.4f, Height = 1.8f }, new AudioSource(), player, loadingScreen, new DemoState { setting = setting });
-        root.AddChild(eye);
-        root.AddChild(map);
-        return root;
-    }
-
-    /// <summary>A hit overlay: the colour at the screen's edges, clear in the middle.</summary>
-    static Texture Overlay(string name, Color colour)
-    {
-        const int w = 320, h = 180;
-        var t = new Texture(name, w, h) { Repeat = false };
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float u = (x + 0.5f) / w * 2f - 1f, v = (y + 0.5f) / h * 2f - 1f;
-                float d = MathF.Sqrt(u * u * 0.8f + v * v * 0.8f);
-                t.SetPixel(x, y, colour.WithAlpha(Math.Clamp((d - 0.45f) / 0.6f, 0f, 1f) * 0.85f));
-            }
-        return t;
-    }
-
     /// <summary>Puts the player in the demo's state once it is set up.</summary>
     sealed class DemoState : Component
     {
@@ -145,9 +101,9 @@ public static class HudDemo
             {
                 case Setting.Alive:
                 case Setting.Held:
-                    player.health = 6f;
-                    player.armour = 7f;
-                    player.bonusArmour = 6f;
+                    player.health = player.maxHealth * 0.6f;
+                    player.armour = player.maxArmour * 0.7f;
+                    player.bonusArmour = player.maxBonusArmour * 0.6f;
                     player.TakeDamage(0f);
                     (player.hasPowerup, player.powerUpActive) = (true, setting == Setting.Alive ? "DoubleDrone" : "SpeedUp");
                     player.StartSequence(player.CountDown());
@@ -169,7 +125,7 @@ public static class HudDemo
         }
     }
 
-    /// <summary>The desktop's input with one more finger holding the stick up and to the right.</summary>
+    /// <summary>The desktop's input with one more finger holding the stick forward and a little right.</summary>
     sealed class HeldStick(IInputSource? inner, Engine.Hosting.Screen screen) : IInputSource
     {
         const int Finger = 7;
@@ -179,8 +135,9 @@ public static class HudDemo
         {
             inner?.Poll(frame);
             var home = new Vector2(screen.Width * 0.2f, screen.Height * 0.3f);
-            float reach = screen.Height / 5 * 0.35f;
-            frame.Touches.Add(new Touch(Finger, frames == 0 ? home : home + new Vector2(reach * 0.8f, reach), frames == 0 ? TouchPhase.Began : TouchPhase.Moved));
+            // A slow walk: the knob half way up and a little to the right of the base's centre.
+            float half = screen.Height / 5 * 0.5f;
+            frame.Touches.Add(new Touch(Finger, frames == 0 ? home : home + new Vector2(half * 0.3f, half * 0.5f), frames == 0 ? TouchPhase.Began : TouchPhase.Moved));
             frames++;
         }
     }

@@ -39,19 +39,19 @@ public static class BugModels
     public static Part Build(BugLook look)
     {
         string k = look.Kind;
-        var eye = CreatureShapes.Ellipsoid(k + " eye", new Vector3(0.1f, 0.09f, 0.07f), 4, 6);
+        var eye = CreatureShapes.Ellipsoid(k + " eye", new Vector3(0.1f, 0.09f, 0.07f), 3, 5);
         var eyes = CreatureShapes.Combine(k + " eyes",
             CreatureShapes.Transformed(eye, Matrix4x4.CreateTranslation(0.1f, 0f, 0f)),
             CreatureShapes.Transformed(eye, Matrix4x4.CreateTranslation(-0.1f, 0f, 0f)));
 
         var mandible = CreatureShapes.Combine(k + " mandible",
             CreatureShapes.Strut(k + " mandible root", Vector3.Zero, new Vector3(0.02f, -0.02f, 0.14f), 0.045f, 0.03f, 5),
-            CreatureShapes.Strut(k + " mandible hook", new Vector3(0.02f, -0.02f, 0.14f), new Vector3(-0.06f, -0.03f, 0.24f), 0.03f, 0.006f, 5));
+            CreatureShapes.Strut(k + " mandible hook", new Vector3(0.02f, -0.02f, 0.14f), new Vector3(-0.06f, -0.03f, 0.24f), 0.03f, 0f, 4));
 
         float t = look.LegThickness;
         var leg = CreatureShapes.Combine(k + " leg",
-            CreatureShapes.Strut(k + " femur", Vector3.Zero, new Vector3(0.32f, 0.22f, 0f), 0.05f * t, 0.036f * t),
-            CreatureShapes.Strut(k + " tibia", new Vector3(0.32f, 0.22f, 0f), new Vector3(0.56f, -0.49f, 0f), 0.036f * t, 0.01f));
+            CreatureShapes.Strut(k + " femur", Vector3.Zero, new Vector3(0.32f, 0.22f, 0f), 0.05f * t, 0.036f * t, 4),
+            CreatureShapes.Strut(k + " tibia", new Vector3(0.32f, 0.22f, 0f), new Vector3(0.56f, -0.49f, 0f), 0.036f * t, 0f, 4));
         var legLeft = CreatureShapes.MirroredX(leg, k + " leg left");
 
         var head = Hung("Head", CreatureShapes.Ellipsoid(k + " head", new Vector3(0.36f, 0.28f, 0.34f)), look.Shell, new Vector3(0f, 0f, 0.17f))
@@ -61,7 +61,7 @@ public static class BugModels
                   Hung("Mandible L", CreatureShapes.MirroredX(mandible, k + " mandible left"), look.Shell).At(-0.08f, -0.07f, 0.28f))
             .With(look.HeadExtras ?? []);
 
-        var abdomen = Hung("Abdomen", CreatureShapes.Ellipsoid(k + " abdomen", look.AbdomenSize, 7, 9), look.Belly,
+        var abdomen = Hung("Abdomen", CreatureShapes.Ellipsoid(k + " abdomen", look.AbdomenSize, 6, 8), look.Belly,
                 new Vector3(0f, 0f, -look.AbdomenSize.Z * 0.5f))
             .At(0f, 0.06f, -0.18f).Turned(-8f, 0f, 0f)
             .With(look.AbdomenExtras ?? []);

@@ -10,16 +10,19 @@ namespace Halvrek.Content.Enemies;
 public static class CreatureShapes
 {
     /// <summary>A low sphere stretched to <paramref name="size"/> (full widths), centred on the origin.</summary>
-    public static Mesh Ellipsoid(string name, Vector3 size, int rings = 6, int slices = 8) =>
+    public static Mesh Ellipsoid(string name, Vector3 size, int rings = 5, int slices = 7) =>
         Transformed(Mesh.Sphere(name, 0.5f, rings, slices), Matrix4x4.CreateScale(size), name);
 
     /// <summary>A tapered rod from <paramref name="from"/> (radius <paramref name="r0"/>) to
-    /// <paramref name="to"/> (radius <paramref name="r1"/>).</summary>
+    /// <paramref name="to"/> (radius <paramref name="r1"/>), closed at <paramref name="to"/> and
+    /// pointed there when <paramref name="r1"/> is next to nothing. The base is left open: a limb's
+    /// base is always sunk in the part it grows from, and a crowd of limbs draws fewer triangles.</summary>
     public static Mesh Strut(string name, Vector3 from, Vector3 to, float r0, float r1, int sides = 5)
     {
         var axis = to - from;
         float length = axis.Length();
-        var rod = Shapes.Lathe(name, [new(0, 0), new(r0, 0), new(r1, length), new(0, length)], sides);
+        Vector2[] profile = r1 > 0.008f ? [new(r0, 0), new(r1, length), new(0, length)] : [new(r0, 0), new(0, length)];
+        var rod = Shapes.Lathe(name, profile, sides);
         return Transformed(rod, Matrix4x4.CreateFromQuaternion(FromUp(axis / length)) * Matrix4x4.CreateTranslation(from), name);
     }
 

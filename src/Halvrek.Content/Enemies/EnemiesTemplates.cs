@@ -24,7 +24,7 @@ public static class EnemiesTemplates
     public const string ModelChild = "Model", DeathPoint = "Death Point", ShadowChild = "Shadow", Hunted = "Hunted";
 
     static readonly Material ShadowPaint = new("Creature Shadow") { Color = new Color(0.03f, 0.03f, 0.035f) };
-    static readonly Mesh ShadowDisc = Kit.Shapes.Cylinder("creature shadow", 0.5f, 0.01f, 12);
+    static readonly Mesh ShadowDisc = Kit.Shapes.Cylinder("creature shadow", 0.5f, 0.01f, 8);
 
     /// <summary>Hangs the four required children on <paramref name="root"/> in their order.</summary>
     public static SceneObject WithCharacterChildren(this SceneObject root, SceneObject model, float deathHeight, float huntedHeight, Vector2 shadowSize) => root

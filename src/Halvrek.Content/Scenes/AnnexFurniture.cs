@@ -18,9 +18,16 @@ internal sealed partial class AnnexScene
     /// <paramref name="at"/>; a solid one gets a box collider of <paramref name="solid"/> standing on the floor.</summary>
     void Place(Part model, Vector3 at, float yaw, Vector3? solid = null)
     {
-        var o = model.Build().At(at).Turned(0f, yaw, 0f);
+        var o = Fixed(model.Build().At(at).Turned(0f, yaw, 0f));
         if (solid is { } size) o.Add(new BoxCollider { Size = size, Center = new Vector3(0f, size.Y / 2f, 0f) });
         furniture.AddChild(o);
+    }
+
+    /// <summary>Furniture and trees never move: their meshes join the renderer's static batches.</summary>
+    static SceneObject Fixed(SceneObject o)
+    {
+        foreach (var r in o.GetComponentsInChildren<MeshRenderer>()) r.Static = true;
+        return o;
     }
 
     static readonly Vector3 DeskSize = new(1.4f, 0.75f, 0.7f);
@@ -243,7 +250,7 @@ internal sealed partial class AnnexScene
             Part.Cone("Crown", 1.3f, 2.6f, look.Leaf, PivotAt.Bottom, sides: 7).At(0f, 1.6f, 0f),
             Part.Cone("Crown", 0.95f, 2f, look.Leaf, PivotAt.Bottom, sides: 7).At(0f, 3f, 0f).Turned(0f, 20f, 0f));
         for (float x = -30f; x < 80f; x += 9f)
-            outside.AddChild(tree.Build().At(x, -0.3f, -3.2f));
+            outside.AddChild(Fixed(tree.Build().At(x, -0.3f, -3.2f)));
         var rng = new Random(23);
         for (float x = -60f; x < 110f; x += 14f + (float)rng.NextDouble() * 6f)
         {
