@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Halvrek.Content.Kit;
+using Halvrek.Engine.Gui;
 using Halvrek.Engine.Rendering;
 using Halvrek.Game.Flow;
 
@@ -44,6 +46,19 @@ public sealed class FloorPalette
             new(0.8f, 0.2f, 0.15f), new(0.45f, 0.42f, 0.42f), new(0.4f, 0.25f, 0.18f), new(0.35f, 0.18f, 0.16f), new(1f, 0.3f, 0.2f), new(1f, 0.8f, 0.7f), new(0.35f, 0.12f, 0.14f)),
     };
 
+    /// <summary>A glowing sign: <paramref name="text"/> lettered across a dark panel, 8 to 1 wide.</summary>
+    static Material Sign(string name, string text, Color glow)
+    {
+        const int w = 512, h = 64;
+        float height = 40f, stroke = 5f;
+        float width = StrokeLettering.Width(text, height);
+        var picture = new SkinPicture(w, h).Clear(new Color(0.03f, 0.04f, 0.05f))
+            .StrokeRoundedRect(new Rect(3, 3, w - 6, h - 6), 8f, 3f, glow * new Color(0.6f, 0.6f, 0.6f, 1f))
+            .Write(text, new Vector2((w - width) / 2f, (h - height) / 2f), height, stroke, Color.White);
+        var texture = picture.ToTexture(name);
+        return new Material(name) { Color = Color.White, Texture = texture, Emissive = glow * new Color(0.9f, 0.9f, 0.9f, 1f) };
+    }
+
     static FloorPalette Make(string floor)
     {
         var k = Of(floor);
@@ -72,6 +87,8 @@ public sealed class FloorPalette
             [RoomLook.Hazard] = M(RoomLook.Hazard, new Color(0.95f, 0.75f, 0.1f)),
             [RoomLook.Plant] = M(RoomLook.Plant, new Color(0.22f, 0.52f, 0.26f)),
             [RoomLook.Fabric] = M(RoomLook.Fabric, k.Fabric),
+            [RoomLook.FloorSign] = Sign(n + "sign", floor.ToUpperInvariant(), k.Glow),
+            [RoomLook.LiftSign] = Sign(n + "lift sign", "LIFT", k.Glow),
         };
         return new FloorPalette
         {

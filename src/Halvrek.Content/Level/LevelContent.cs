@@ -65,7 +65,7 @@ public static class LevelContent
             () => RoomPieces.Corridor([], none), () => RoomPieces.Corner([], none), () => RoomPieces.Junction([], none),
             () => RoomPieces.Crossing([], none), () => RoomPieces.Hall([], none), () => RoomPieces.Office([], none),
             () => RoomPieces.Storage([], none), () => RoomPieces.Mezzanine([], none), () => RoomPieces.Lift([], none),
-            () => RoomPieces.BossRoom([], none), () => RoomPieces.Reception([], true), RoomPieces.WallPanel, RoomPieces.Blocked,
+            () => RoomPieces.BossRoom([]), () => RoomPieces.Reception([], true), RoomPieces.WallPanel, RoomPieces.Blocked,
         })
             build();
         return true;
@@ -117,7 +117,7 @@ public static class LevelContent
         r.Add(new Template(Names.Storage, () => RoomPieces.Storage(deadEnds, bugs)));
         r.Add(new Template(Names.Mezzanine, () => RoomPieces.Mezzanine(deadEnds, bugs)));
         r.Add(new Template(Names.Lift, () => RoomPieces.Lift(deadEnds, bugs)));
-        r.Add(new Template(Names.BossRoom, () => RoomPieces.BossRoom(deadEnds, bugs)));
+        r.Add(new Template(Names.BossRoom, () => RoomPieces.BossRoom(deadEnds)));
         r.Add(new Template(Names.Reception, () => RoomPieces.Reception(deadEnds, bossDoorway: false)));
         r.Add(new Template(Names.Reception + " (ground floor)", () => RoomPieces.Reception(deadEnds, bossDoorway: true)));
     }

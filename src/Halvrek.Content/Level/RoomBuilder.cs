@@ -61,6 +61,14 @@ public sealed class RoomBuilder
         return o;
     }
 
+    /// <summary>A sign: a thin panel with its picture stretched once over each face.</summary>
+    public SceneObject Sign(string name, Vector3 centre, Vector3 size, Material material)
+    {
+        var o = new SceneObject(name).Add(new MeshRenderer { Mesh = RoomLook.Box(size, 0f), Material = material }).At(centre);
+        root.AddChild(o);
+        return o;
+    }
+
     /// <summary>A floor slab whose top lies at <paramref name="y"/>.</summary>
     public SceneObject Floor(float x0, float z0, float x1, float z1, float y = 0f, Material? material = null) =>
         Piece("Floor", new Vector3((x0 + x1) * 0.5f, y - 0.1f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, 0.2f, z1 - z0), material ?? RoomLook.Floor);

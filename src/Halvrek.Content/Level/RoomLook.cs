@@ -26,10 +26,14 @@ public static class RoomLook
     public static readonly Material Lamp = new("Room lamp") { Color = Color.White, Emissive = new Color(1f, 0.96f, 0.85f) };
     public static readonly Material Hazard = new("Room hazard") { Color = new Color(0.95f, 0.75f, 0.1f) };
     public static readonly Material Plant = new("Room plant") { Color = new Color(0.2f, 0.5f, 0.25f) };
+    /// <summary>The floor's name over the reception, and the sign over the lifts: each floor
+    /// letters them in its own glow.</summary>
+    public static readonly Material FloorSign = new("Room floor sign") { Color = new Color(0.05f, 0.08f, 0.1f), Emissive = new Color(0.15f, 0.55f, 0.75f) };
+    public static readonly Material LiftSign = new("Room lift sign") { Color = new Color(0.05f, 0.08f, 0.1f), Emissive = new Color(0.15f, 0.55f, 0.75f) };
     public static readonly Material Fabric = new("Room fabric") { Color = new Color(0.25f, 0.3f, 0.42f) };
 
     /// <summary>Every material a floor palette gives its own version of.</summary>
-    public static IReadOnlyList<Material> Parts { get; } = [Floor, Wall, Panel, Trim, Ceiling, Accent, Metal, Wood, Crate, DoorLeaf, Screen, Lamp, Hazard, Plant, Fabric];
+    public static IReadOnlyList<Material> Parts { get; } = [Floor, Wall, Panel, Trim, Ceiling, Accent, Metal, Wood, Crate, DoorLeaf, Screen, Lamp, Hazard, Plant, Fabric, FloorSign, LiftSign];
 
     static readonly ConcurrentDictionary<(Vector3 Size, float Uv), Mesh> boxes = new();
     static readonly ConcurrentDictionary<(float Radius, float Height, int Sides), Mesh> cylinders = new();

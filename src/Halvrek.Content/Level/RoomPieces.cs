@@ -346,7 +346,7 @@ public static class RoomPieces
         b.Piece("Car side", new(4.25f, 1.4f, F + 1.2f), new(0.1f, 2.8f, 2.5f), RoomLook.Metal);
         b.Piece("Car light", new(3f, 2.78f, F + 1.2f), new(2.3f, 0.05f, 2.3f), RoomLook.Lamp, solid: false);
         b.Piece("Call panel", new(0f, 1.3f, F - T - 0.02f), new(0.35f, 0.6f, 0.04f), RoomLook.Screen, solid: false);
-        b.Piece("Lift sign", new(0f, 3.3f, F - T - 0.02f), new(3.2f, 0.45f, 0.04f), RoomLook.Screen, solid: false);
+        b.Sign("Lift sign", new(0f, 3.3f, F - T / 2 - 0.03f), new(3.2f, 0.4f, 0.04f), RoomLook.LiftSign);
         b.Piece("Arrow", new(3f, 3.05f, F - T - 0.03f), new(0.5f, 0.12f, 0.04f), RoomLook.Lamp, solid: false);
         b.Piece("Waiting stripes", new(0, 0.005f, F - 1.6f), new(9f, 0.01f, 1.2f), RoomLook.Hazard, solid: false);
         b.Ceiling(-Half, 0, Half, C);
@@ -368,7 +368,7 @@ public static class RoomPieces
     }, 22050));
 
     /// <summary>The boss's hall behind a heavy gate that drops once the player is inside.</summary>
-    public static SceneObject BossRoom(Template[] deadEnds, LevelContent.Encounters bugs)
+    public static SceneObject BossRoom(Template[] deadEnds)
     {
         const float h = 6f;
         var b = new RoomBuilder(N.BossRoom, cellsLong: 2, height: h);
@@ -406,9 +406,8 @@ public static class RoomPieces
             .At(0, 1.5f - RoomBuilder.SlotHeight, 1.2f);
         s0.Object.AddChild(gate);
         s0.Object.AddChild(volume);
-        var root = b.Done(deadEnds);
-        bugs.Give(b.Room);
-        return root;
+        // The hall waits empty: its fight is the boss's, which the final terminal starts.
+        return b.Done(deadEnds);
     }
 
     /// <summary>The floor's first room: a reception with doorways on three sides (and on the
@@ -425,7 +424,7 @@ public static class RoomPieces
         b.Piece("Reception desk", new(0, 0.55f, 4.2f), new(3.6f, 1.1f, 0.8f), RoomLook.Wood);
         b.Piece("Desk top", new(0, 1.13f, 4.2f), new(3.8f, 0.06f, 1f), RoomLook.Trim, solid: false);
         b.Piece("Desk stripe", new(0, 0.7f, 4.61f), new(3.6f, 0.1f, 0.02f), RoomLook.Accent, solid: false);
-        b.Piece("Company sign", new(0, 2.6f, 0.32f), new(4f, 0.8f, 0.04f), RoomLook.Screen, solid: false);
+        b.Sign("Floor sign", new(0, 2.7f, 0.33f), new(4f, 0.5f, 0.04f), RoomLook.FloorSign);
         b.Piece("Rug", new(0, 0.005f, 7.5f), new(5f, 0.01f, 3.5f), RoomLook.Fabric, solid: false);
         Props.Plant(b, -5.2f, 0.9f);
         Props.Plant(b, 5.2f, 0.9f);

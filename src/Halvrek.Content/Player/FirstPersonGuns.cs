@@ -197,6 +197,7 @@ public static class FirstPersonGuns
     {
         var twin = Make(DualOf(name), model, muzzle, pellets, sound, bullet, flash, shell, values);
         twin.Transform.LocalPosition = new Vector3(TwinOffset, 0f, 0f);
+        twin.AddChild(ViewModel.TwinArm(TwinOffset).Build());
         twin.SetActive(false);
         var gun = Make(name, model, muzzle, pellets, sound, bullet, flash, shell, values);
         gun.AddChild(twin);

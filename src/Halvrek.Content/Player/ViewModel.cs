@@ -49,6 +49,17 @@ public static class ViewModel
     /// and the rail cell on its sleeve.</summary>
     public static Part LeftArm() => Arm("Left Arm", LeftElbow, LeftWrist, roll: LeftRoll, withShells: true);
 
+    /// <summary>The arm that holds a dual-wield twin, the right arm's mirror image, in the space of a
+    /// twin held <paramref name="twinOffset"/> along X from the grip (the left arm is hidden then).</summary>
+    public static Part TwinArm(float twinOffset)
+    {
+        var grip = Grip + new Vector3(twinOffset, 0f, 0f);
+        static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+        var wrist = Mirror(RightWrist - Grip);
+        var elbow = Mirror(RightElbow) - grip;
+        return Arm("Twin Arm", elbow, wrist, roll: 80f, withShells: false);
+    }
+
     /// <summary>The left arm's rest pose, which the clips key their moves from.</summary>
     public static Vector3 LeftArmPosition => LeftWrist;
 

@@ -96,7 +96,8 @@ public class PlayerTemplateTests
     }
 
     /// <summary>A projectile takes no side: one that left from inside the player's body would hit
-    /// the player. Every gun, fired looking straight up, level and straight down, must not.</summary>
+    /// the player. Every gun and its dual-wield twin, fired looking as far up and down as the view
+    /// goes and level, must not.</summary>
     [Theory]
     [InlineData(-60f)]
     [InlineData(0f)]
@@ -110,6 +111,8 @@ public class PlayerTemplateTests
         {
             foreach (var other in player.possibleGuns) other.Object.SetActive(other == gun);
             player.currentGun = gun;
+            // Its dual-wield twin too, which fires first.
+            gun.Transform.GetChild(0).Object.SetActive(true);
             host.Step();
             gun.Shoot();
             host.StepSeconds(0.3f);
