@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Services;
@@ -105,8 +104,6 @@ public sealed class DesktopHost
     readonly CloseSignals signals;
     readonly GameEngine engine;
     readonly FrameStats? stats;
-    const int CpuFromFrame = 60;
-    TimeSpan cpuAtStart;
     readonly FramePresenter presenter = new();
     readonly FramePacer pacer = new(), idlePacer = new();
     readonly RaylibRenderBackend renderer;
@@ -237,9 +234,6 @@ public sealed class DesktopHost
                 // A frame lasts until the next one starts, so its time includes the pacing sleep.
                 var t = engine.Timings;
                 stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
-                // Processor time of all the process's threads (the software rasteriser's too) from
-                // frame 60 on: a figure that a busy machine stretches far less than wall time.
-                if (frames == CpuFromFrame) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             }
             if (last) break;
         }
@@ -249,10 +243,7 @@ public sealed class DesktopHost
             code = 1;
         }
         if (stats is not null)
-        {
-            var cpu = frames > CpuFromFrame ? (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / (frames - CpuFromFrame) : 0;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{stats.Report(frames)} cpu-ms/frame={cpu:0.00} draw-calls={renderer.DrawCalls} triangles={renderer.Triangles} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}"));
-        }
+            Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} triangles={renderer.Triangles} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
         return code;
     }
 

@@ -11,7 +11,7 @@ namespace Halvrek.Content.Player;
 /// looking straight down, turning with the player (the top of the map is where the player faces),
 /// drawn flat (no lights, fog, particles or flares), so it costs little beside the main view. It
 /// shows the rooms the player has entered (layer 12) in full, the other room pieces and the doors
-/// (layer 8) dimmed, and the player's view: a pale fan from the player's place (where the heads-up
+/// (layer 8) dimmed, and the player's view: a glowing fan from the player's place (where the heads-up
 /// display's frame puts its dot) toward where the player looks, on a layer of its own that only the
 /// map draws. It leaves out characters, bodies and everything else. The player's set-up places it in
 /// the top-left corner of the screen; ceilings face down, so the map looks through them.
@@ -46,7 +46,7 @@ public static class MinimapCamera
     /// <summary>Height of the marker above the player's object: over the walls' tops.</summary>
     const float MarkerHeight = 4.5f;
 
-    static readonly Material MarkerLook = new("Map View Fan") { Color = Palette.Glow.WithAlpha(0.5f), Transparent = true };
+    static readonly Material MarkerLook = new("Map View Fan") { Color = Color.Black, Emissive = new Color(0.25f, 0.55f, 0.7f) };
 
     /// <summary>The fan of the player's view in the map's picture plane: from the player's place
     /// (the origin) up the map (+Y), 5 m long and 70 degrees wide.</summary>
