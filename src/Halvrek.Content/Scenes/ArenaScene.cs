@@ -15,6 +15,7 @@ using Halvrek.Game;
 using Halvrek.Game.Ads;
 using Halvrek.Game.Combat;
 using Halvrek.Game.Enemies;
+using Halvrek.Game.Flow;
 
 namespace Halvrek.Content.Scenes;
 
@@ -130,7 +131,9 @@ public sealed class ArenaScene(bool crowd, SkinCatalog skins) : SceneBuilder
             new HouseAdScreen { skin = skins.Skin(AdsContent.SkinName) },
             new AdsShower()));
         if (Ally.droneHealth <= 0f) Ally.droneHealth = 20f;
-        scene.Add(DroneTemplates.Drone, Watcher + new Vector3(2.5f, DroneTemplates.HoverHeight, 3.5f), Quaternion.Identity);
+        // The player brings its own drone when the saved progress says it owns one; else one waits beside it.
+        if (!SavedProgress.Drone.IsTrue(scene.Engine.Preferences))
+            scene.Add(DroneTemplates.Drone, Watcher + new Vector3(2.5f, DroneTemplates.HoverHeight, 3.5f), Quaternion.Identity);
         foreach (var (template, x, z) in Cast()) scene.Add(template, new Vector3(x, 0f, z), face);
         scene.Add(EconomyTemplates.BigGunStation, new Vector3(12.5f, 0f, -12.5f), Rotations.Euler(0f, -45f, 0f));
         foreach (var (x, z) in new[] { (-6f, -8f), (-5.3f, -7.4f), (7f, -4f) })
