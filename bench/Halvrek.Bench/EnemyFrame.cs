@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Halvrek.Content;
 using Halvrek.Engine.Animation;
 using Halvrek.Engine.Audio;
 using Halvrek.Engine.Hosting;
@@ -14,8 +15,9 @@ using Halvrek.Game.Enemies;
 namespace Halvrek.Bench;
 
 /// <summary>
-/// 200 bugs and 50 zombies hunting the player over a baked 20-room floor: each has its agent,
-/// capsule, audio source and a four-state animator, as their templates do. The player walks from
+/// 200 bugs and 50 zombies hunting the player over a baked 20-room floor, either fixture
+/// characters (agent, capsule, audio source and a four-state animator on four parts) or the
+/// game's own templates (their models, graphs and strikes). The player walks from
 /// room to room, so the hunters keep retargeting, chasing, wandering and attacking. One operation
 /// is one whole frame at 60 Hz: game ticks, timers, agents, animation and physics (goal: at most
 /// 2 ms, nothing allocated once warm).
@@ -26,11 +28,15 @@ public class EnemyFrame
     GameEngine engine = null!;
     EnemyScene scene = null!;
 
+    /// <summary>"fixture": plain four-part characters; "templates": the game's own bug and zombie templates.</summary>
+    [ParamsSource(typeof(EnemyScene), nameof(EnemyScene.CharacterSets))]
+    public string Characters { get; set; } = "fixture";
+
     [GlobalSetup]
     public void Setup()
     {
         (engine, scene) = EnemyScene.Build();
-        EnemyScene.Spawn(engine, scene);
+        EnemyScene.Spawn(engine, scene, Characters == "templates");
         // Warm up: every hunter has found its target, walked, and the pools have grown.
         for (int i = 0; i < 600; i++) scene.Frame(engine);
     }
@@ -49,6 +55,9 @@ public class EnemyRetargetFrame
     GameEngine engine = null!;
     EnemyScene scene = null!;
 
+    [ParamsSource(typeof(EnemyScene), nameof(EnemyScene.CharacterSets))]
+    public string Characters { get; set; } = "fixture";
+
     [GlobalSetup]
     public void Setup() => (engine, scene) = EnemyScene.Build();
 
@@ -56,7 +65,7 @@ public class EnemyRetargetFrame
     public void Crowd()
     {
         scene.Clear(engine);
-        EnemyScene.Spawn(engine, scene);
+        EnemyScene.Spawn(engine, scene, Characters == "templates");
         // The set-up runs in the first frame; the first search is due 0.5 s later. Stop one frame short.
         engine.RunFrame(EnemyScene.Dt);
         float due = engine.Time.GameTime + 0.5f;
@@ -110,7 +119,7 @@ public sealed class EnemyScene
 
     public static (GameEngine, EnemyScene) Build()
     {
-        var engine = new GameEngine(new EngineOptions { Log = new Log((_, _) => { }), Seed = 3 });
+        var engine = new GameEngine(new EngineOptions { Log = new Log((_, _) => { }), Seed = 3, Resources = GameContent.Catalogs().Resources });
         var scene = new EnemyScene { Floor = TestFloors.Building(5, 4, yawDegrees: 17f, offset: new Vector2(3, -2)) };
         var surface = new NavSurface();
         engine.Spawn(new SceneObject("Floor").Add(surface));
@@ -134,20 +143,33 @@ public sealed class EnemyScene
         return (engine, scene);
     }
 
-    public static void Spawn(GameEngine engine, EnemyScene scene)
+    /// <summary>Creates the 200 bugs (one in ten a chase bug) and 50 zombies, all in one frame.</summary>
+    public static void Spawn(GameEngine engine, EnemyScene scene, bool templates = false)
     {
         for (int i = 0; i < Bugs + Zombies; i++)
         {
-            Component brain = i < Bugs
-                ? new Bug { targetTag = GameTags.Player, hitDeath = [Sound, Sound], bugType = i % 10 == 9 ? BugType.Chase : BugType.Normal }
-                : new Zombie { targetTag = GameTags.Player, hitDeath = [Sound, Sound] };
-            var o = new SceneObject(i < Bugs ? $"Bug {i}" : $"Zombie {i}") { Tag = GameTags.Enemy };
-            o.Transform.Position = scene.Points[(i * 7) % scene.Points.Length];
-            o.Add(new NavAgent(), new CapsuleCollider(), new AudioSource(), new AnimationController { Graph = i < Bugs ? BugGraph : ZombieGraph }, brain);
-            for (int c = 0; c < 4; c++) o.AddChild(new SceneObject($"Part {c}"));
-            engine.Spawn(o);
+            var at = scene.Points[(i * 7) % scene.Points.Length];
+            var o = templates ? engine.Clone(engine.Resources.LoadTemplate(TemplateName(i)), at, Quaternion.Identity) : engine.Spawn(Fixture(i, at));
             scene.Hunters.Add(o);
         }
+    }
+
+    /// <summary>The fixture characters, and the game's templates once the content registers them.</summary>
+    public static IEnumerable<string> CharacterSets() =>
+        GameContent.Catalogs().Resources.Contains("Bug") ? ["fixture", "templates"] : ["fixture"];
+
+    static string TemplateName(int i) => i >= Bugs ? (i % 5 == 0 ? "Zombie Brute" : "Zombie") : i % 10 == 9 ? "Chase Bug" : "Bug";
+
+    static SceneObject Fixture(int i, Vector3 at)
+    {
+        Component brain = i < Bugs
+            ? new Bug { targetTag = GameTags.Player, hitDeath = [Sound, Sound], bugType = i % 10 == 9 ? BugType.Chase : BugType.Normal }
+            : new Zombie { targetTag = GameTags.Player, hitDeath = [Sound, Sound] };
+        var o = new SceneObject(i < Bugs ? $"Bug {i}" : $"Zombie {i}") { Tag = GameTags.Enemy };
+        o.Transform.Position = at;
+        o.Add(new NavAgent(), new CapsuleCollider(), new AudioSource(), new AnimationController { Graph = i < Bugs ? BugGraph : ZombieGraph }, brain);
+        for (int c = 0; c < 4; c++) o.AddChild(new SceneObject($"Part {c}"));
+        return o;
     }
 
     public void Clear(GameEngine engine)

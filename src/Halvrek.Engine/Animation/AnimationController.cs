@@ -206,11 +206,26 @@ public sealed class AnimationController : Component
     /// false once the object is gone.</summary>
     bool Fire(AnimationEvent e)
     {
-        foreach (var c in Object.Components.ToArray())
+        // A copy of the list, since an operation may add or remove components; a rented one, so
+        // that events allocate nothing.
+        var list = Object.Components;
+        int count = list.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c.IsRemoved || !Operations.Has(c, e.Operation)) continue;
-            try { Operations.Invoke(c, e.Operation, e.Argument); }
-            catch (Exception ex) when (Engine.Survive(ex, c)) { }
+            for (int i = 0; i < count; i++) copy[i] = list[i];
+            for (int i = 0; i < count; i++)
+            {
+                var c = copy[i];
+                if (c.IsRemoved || !Operations.Has(c, e.Operation)) continue;
+                try { Operations.Invoke(c, e.Operation, e.Argument); }
+                catch (Exception ex) when (Engine.Survive(ex, c)) { }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
         return !IsRemoved;
     }

@@ -12,6 +12,7 @@ public sealed class SoundSystem
 {
     readonly GameEngine engine;
     readonly List<AudioVoice> voices = [];
+    readonly Stack<AudioVoice> ended = new();
     long nextId = 1;
     float listenerVolume = 1f;
 
@@ -31,7 +32,10 @@ public sealed class SoundSystem
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
     {
-        var voice = new AudioVoice(nextId++, source, clip, loop, oneShot, volumeScale) { StartFrame = engine.Time.FrameCount };
+        long frame = engine.Time.FrameCount;
+        AudioVoice voice;
+        if (ended.TryPop(out var reused)) (voice = reused).Begin(nextId++, source, clip, loop, oneShot, volumeScale, frame);
+        else voice = new AudioVoice(nextId++, source, clip, loop, oneShot, volumeScale, frame);
         Mix(voice, FindListener());
         voices.Add(voice);
         source.voiceCount++;
@@ -61,6 +65,7 @@ public sealed class SoundSystem
         voice.Source.voiceCount--;
         if (voice.Source.main == voice) voice.Source.main = null;
         Backend?.Stop(voice);
+        ended.Push(voice);
     }
 
     /// <summary>Frame step 7, after rendering.</summary>
