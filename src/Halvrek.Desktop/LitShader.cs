@@ -12,7 +12,8 @@ namespace Halvrek.Desktop;
 /// its light set as uniforms and compiles a program per light count, spot count and screen-door
 /// dithering (for cross-fading levels of detail). The instanced one lights each copy by its own
 /// lights: the draw sends a table of lights, and each copy carries up to eight slots of that table
-/// in its model matrix; it compiles a program per slot count. Programs compile when first needed.
+/// in its model matrix; it compiles a program per slot count. Surfaces without a texture get
+/// programs that neither sample one nor carry its coordinates. Programs compile when first needed.
 /// With no lights and white ambient light a program draws flat: texture × colour plus emissive.
 /// Everything is computed in the engine's world coordinates.
 /// </summary>
@@ -31,8 +32,7 @@ sealed unsafe class LitShader
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #if LIGHT_COUNT > 0
-        flat out ivec4 slotsA;
-        flat out ivec4 slotsB;
+        flat out ivec2 slots; // four 6-bit slot numbers in each
         #endif
         #else
         uniform mat4 matModel;
@@ -42,7 +42,9 @@ sealed unsafe class LitShader
         uniform float fogDensity;
         uniform vec3 viewPos;
         out vec3 fragPos;
+        #ifdef TEXTURED
         out vec2 fragUV;
+        #endif
         out vec3 fragNormal;
         out float fragFog;
         void main() {
@@ -51,8 +53,7 @@ sealed unsafe class LitShader
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
         #if LIGHT_COUNT > 0
             ivec3 p = ivec3(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3]);
-            slotsA = ivec4(p.x & 63, (p.x >> 6) & 63, (p.x >> 12) & 63, p.y & 63);
-            slotsB = ivec4((p.y >> 6) & 63, (p.y >> 12) & 63, p.z & 63, (p.z >> 6) & 63);
+            slots = ivec2(p.x | ((p.y & 63) << 18), (p.y >> 6) | (p.z << 12));
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragNormal = mat3(model) * vertexNormal;
@@ -63,7 +64,9 @@ sealed unsafe class LitShader
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPos = world.xyz;
+        #ifdef TEXTURED
             fragUV = vertexTexCoord;
+        #endif
             float fd = fogDensity * length(viewPos - fragPos);
             fragFog = clamp(1.0 - exp(-fd * fd), 0.0, 1.0);
         }
@@ -74,7 +77,9 @@ sealed unsafe class LitShader
     const string Fragment = """
         #version 330
         in vec3 fragPos;
+        #ifdef TEXTURED
         in vec2 fragUV;
+        #endif
         in vec3 fragNormal;
         in float fragFog;
         uniform sampler2D texture0;
@@ -86,8 +91,7 @@ sealed unsafe class LitShader
         // Spots: xyz the direction it shines over the width of the soft edge, w minus the cosine of
         // the cone's edge over that width; other lights (0, 0, 0, 2) are never cut off.
         uniform vec4 lightCone[TABLE_SIZE];
-        flat in ivec4 slotsA;
-        flat in ivec4 slotsB;
+        flat in ivec2 slots;
         #elif LIGHT_COUNT > 0
         uniform vec4 lightPos[LIGHT_COUNT];   // xyz position, w 1; directional: xyz towards the light, w 0
         uniform vec4 lightColor[LIGHT_COUNT]; // rgb colour times intensity; a: 1 / range (0 for directional)
@@ -112,7 +116,11 @@ sealed unsafe class LitShader
             float threshold = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             if (threshold < cover.x || threshold >= cover.y) discard;
         #endif
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragUV) * colDiffuse;
+        #else
+            vec4 base = colDiffuse; // an untextured surface skips the sampling and its coordinates
+        #endif
             vec3 light = ambient;
         #if LIGHT_COUNT > 0
             vec3 n = normalize(fragNormal);
@@ -121,7 +129,7 @@ sealed unsafe class LitShader
             // settled when the program compiles and points pay nothing for the cone.
             for (int i = 0; i < LIGHT_COUNT; i++) {
         #ifdef INSTANCED
-                int s = i < 4 ? slotsA[i] : slotsB[i - 4]; // i is a constant once the loop unrolls
+                int s = ((i < 4 ? slots.x : slots.y) >> (6 * (i & 3))) & 63; // i is a constant once the loop unrolls
         #else
                 int s = i;
         #endif
@@ -180,7 +188,7 @@ sealed unsafe class LitShader
 
     readonly bool instanced;
     const int Counts = SceneRenderer.MaxLightsPerItem + 1;
-    readonly Program?[] programs = new Program?[2 * Counts * Counts]; // by dithering, light count and spot count
+    readonly Program?[] programs = new Program?[4 * Counts * Counts]; // by texturing, dithering, light count and spot count
     readonly Vector4[] pos = new Vector4[SceneRenderer.MaxLightsPerItem];
     readonly Vector3[] dir = new Vector3[SceneRenderer.MaxLightsPerItem];
     readonly Vector4[] col = new Vector4[SceneRenderer.MaxLightsPerItem];
@@ -196,20 +204,20 @@ sealed unsafe class LitShader
         this.instanced = instanced;
         // Compiling the plainest and the fullest program at once shows a driver that rejects the
         // shader at start-up rather than in the middle of play.
-        For(0, 0, dithered: false);
-        if (instanced) For(SceneRenderer.MaxLightsPerItem, 0, dithered: false);
-        else For(SceneRenderer.MaxLightsPerItem, SceneRenderer.MaxLightsPerItem, dithered: true);
+        For(0, 0, dithered: false, textured: false);
+        if (instanced) For(SceneRenderer.MaxLightsPerItem, 0, dithered: false, textured: true);
+        else For(SceneRenderer.MaxLightsPerItem, SceneRenderer.MaxLightsPerItem, dithered: true, textured: true);
     }
 
-    /// <summary>The program for a light count, spot count and dithering; instanced programs take
+    /// <summary>The program for a light count, spot count, dithering and texturing; instanced programs take
     /// their spots from the table and are never dithered, so only the count tells them apart.</summary>
-    Program For(int lightCount, int spotCount, bool dithered)
+    Program For(int lightCount, int spotCount, bool dithered, bool textured)
     {
         if (instanced) (spotCount, dithered) = (0, false);
-        int index = ((dithered ? Counts : 0) + lightCount) * Counts + spotCount;
+        int index = (((textured ? 2 : 0) + (dithered ? 1 : 0)) * Counts + lightCount) * Counts + spotCount;
         if (programs[index] is { } p) return p;
-        var vertex = WithDefines(Vertex, instanced ? "INSTANCED" : "", $"LIGHT_COUNT {lightCount}");
-        var fragment = WithDefines(Fragment, $"LIGHT_COUNT {lightCount}", $"SPOT_COUNT {spotCount}", dithered ? "DITHER" : "",
+        var vertex = WithDefines(Vertex, instanced ? "INSTANCED" : "", $"LIGHT_COUNT {lightCount}", textured ? "TEXTURED" : "");
+        var fragment = WithDefines(Fragment, $"LIGHT_COUNT {lightCount}", $"SPOT_COUNT {spotCount}", dithered ? "DITHER" : "", textured ? "TEXTURED" : "",
             instanced ? "INSTANCED" : "", instanced ? $"TABLE_SIZE {TableSize}" : "");
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         // A failed compile gives no shader at all (not raylib's default one), so it must be checked.
@@ -234,14 +242,14 @@ sealed unsafe class LitShader
 
     /// <summary>The program for a light set, with the view, the set and the material's emissive
     /// colour applied; a draw that covers only part of its pixels gets the dithered program.</summary>
-    public Shader Use(RenderFrame frame, int set, Engine.Rendering.Color emissive, float coverFrom = 0f, float coverTo = 1f)
+    public Shader Use(RenderFrame frame, int set, Engine.Rendering.Color emissive, bool textured, float coverFrom = 0f, float coverTo = 1f)
     {
         var indices = frame.LightSet(set);
         int spots = 0;
         foreach (int i in indices)
             if (frame.Lights[i].Type == LightType.Spot) spots++;
         bool dithered = coverFrom > 0f || coverTo < 1f;
-        var p = For(indices.Length, spots, dithered);
+        var p = For(indices.Length, spots, dithered, textured);
         if (dithered) Raylib.SetShaderValue(p.Shader, p.Cover, new Vector2(coverFrom, coverTo), ShaderUniformDataType.Vec2);
         ApplyScene(p);
         if (p.LightSet != set)
@@ -256,10 +264,10 @@ sealed unsafe class LitShader
     /// <summary>The instanced program for copies lit by up to <paramref name="slots"/> lights each,
     /// with the view, the draw's light table (slot 0 no light, then <paramref name="lights"/>,
     /// indexes into the frame's lights) and the material's emissive colour applied.</summary>
-    public Shader UseTable(RenderFrame frame, int slots, ReadOnlySpan<int> lights, Engine.Rendering.Color emissive)
+    public Shader UseTable(RenderFrame frame, int slots, ReadOnlySpan<int> lights, Engine.Rendering.Color emissive, bool textured)
     {
         if (!instanced) throw new InvalidOperationException("Only instanced programs take a light table.");
-        var p = For(slots, 0, dithered: false);
+        var p = For(slots, 0, dithered: false, textured);
         ApplyScene(p);
         if (slots > 0) SetTable(p, frame, lights);
         Raylib.SetShaderValue(p.Shader, p.Emissive, new Vector3(emissive.R, emissive.G, emissive.B), ShaderUniformDataType.Vec3);

@@ -145,14 +145,17 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         target.Shader = shader;
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(material.Texture, frame.Quality);
-        var c = material.Color;
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(new Engine.Rendering.Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(Tinted(material.Color, tint));
     }
+
+    /// <summary>A colour times a layer's tint, channel by channel.</summary>
+    static Engine.Rendering.Color Tinted(Engine.Rendering.Color c, Engine.Rendering.Color tint) =>
+        new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
 
     void DrawSingle(RenderFrame frame, DrawItem item, Engine.Rendering.Color tint)
     {
         var gpuMesh = gpu.Mesh(item.Mesh);
-        var shader = single.Use(frame, item.LightSet, item.Material.Emissive, item.CoverFrom, item.CoverTo);
+        var shader = single.Use(frame, item.LightSet, Tinted(item.Material.Emissive, tint), item.Material.Texture is not null, item.CoverFrom, item.CoverTo);
         PrepareMaterial(ref singleMaterial, shader, frame, item.Material, tint);
         Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(item.World));
         Drawn(item.Mesh.TriangleCount);
@@ -190,7 +193,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 most = Math.Max(most, lights.Length);
                 instanceBuffer[end - start] = WithSlots(RaylibSpace.Model(items[end].World), slots);
             }
-            var shader = instanced.UseTable(frame, most, CollectionsMarshal.AsSpan(tableLights), material.Emissive);
+            var shader = instanced.UseTable(frame, most, CollectionsMarshal.AsSpan(tableLights), Tinted(material.Emissive, tint), material.Texture is not null);
             PrepareMaterial(ref instancedMaterial, shader, frame, material, tint);
             Raylib.DrawMeshInstanced(gpuMesh, instancedMaterial, instanceBuffer, end - start);
             Drawn(mesh.TriangleCount * (end - start));

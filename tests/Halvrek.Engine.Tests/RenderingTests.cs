@@ -112,6 +112,17 @@ public class RenderingTests
         Assert.True(mainView.FogDensity > 0f);
         Assert.Single(mainView.Particles);
         Assert.Single(mainView.Flares);
+
+        // Static floor tiles in two 4 m areas: two lit batches, one flat one.
+        foreach (var x in new[] { 1f, 7f })
+        {
+            var tile = Box("Tile", new Vector3(x, -1, 8), isStatic: true);
+            tile.Layer = 12;
+            host.Spawn(tile);
+        }
+        host.Step();
+        Assert.Equal(2, frame.Views[0].Opaque.Count(d => d.Renderer is null));
+        Assert.Equal(1, frame.Views[1].Opaque.Count(d => d.Renderer is null));
     }
 
     static SceneObject PointLight(string name, Vector3 at, float intensity = 1f, float range = 20f) =>

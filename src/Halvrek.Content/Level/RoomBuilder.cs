@@ -81,6 +81,19 @@ public sealed class RoomBuilder
         root.AddChild(o);
     }
 
+    /// <summary>A room filling its one cell: floor, ceiling and the four walls on the cell's edges,
+    /// with doorways in the middle of those asked for (near is the side of doorway 0).</summary>
+    public void Shell(bool near, bool far, bool left, bool right)
+    {
+        const float half = Cell / 2f;
+        Floor(-half, 0, half, Cell);
+        WallAlongX(Thick / 2, -half, half, near);
+        WallAlongX(Cell - Thick / 2, -half, half, far);
+        WallAlongZ(-half + Thick / 2, 0, Cell, left);
+        WallAlongZ(half - Thick / 2, 0, Cell, right);
+        Ceiling(-half, 0, half, Cell);
+    }
+
     /// <summary>A wall along x at depth <paramref name="z"/>, from <paramref name="x0"/> to
     /// <paramref name="x1"/>, with a doorway in its middle when <paramref name="door"/>.</summary>
     public void WallAlongX(float z, float x0, float x1, bool door = false) => Wall(new Vector3(x0, 0, z), new Vector3(x1, 0, z), door);

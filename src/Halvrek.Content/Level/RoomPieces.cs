@@ -183,12 +183,7 @@ public static class RoomPieces
     public static SceneObject Office(Template[] deadEnds, LevelContent.Encounters bugs)
     {
         var b = new RoomBuilder(N.Office);
-        b.Floor(-Half, 0, Half, C);
-        b.WallAlongX(T / 2, -Half, Half, door: true);
-        b.WallAlongX(C - T / 2, -Half, Half, door: true);
-        b.WallAlongZ(-Half + T / 2, 0, C);
-        b.WallAlongZ(Half - T / 2, 0, C, door: true);
-        b.Ceiling(-Half, 0, Half, C);
+        b.Shell(near: true, far: true, left: false, right: true);
         foreach (float x in new[] { -3.6f, 3.6f })
         {
             Props.Desk(b, x - 0.85f, 4.2f, 0);
@@ -217,12 +212,7 @@ public static class RoomPieces
     public static SceneObject Storage(Template[] deadEnds, LevelContent.Encounters bugs)
     {
         var b = new RoomBuilder(N.Storage, height: 4.2f);
-        b.Floor(-Half, 0, Half, C);
-        b.WallAlongX(T / 2, -Half, Half, door: true);
-        b.WallAlongX(C - T / 2, -Half, Half);
-        b.WallAlongZ(-Half + T / 2, 0, C, door: true);
-        b.WallAlongZ(Half - T / 2, 0, C);
-        b.Ceiling(-Half, 0, Half, C);
+        b.Shell(near: true, far: false, left: true, right: false);
         Props.Shelf(b, -2.8f, 11.2f, 180);
         Props.Shelf(b, 0.8f, 11.2f, 180);
         Props.Shelf(b, 5.2f, 8.5f, -90);
@@ -246,12 +236,7 @@ public static class RoomPieces
     {
         const float h = 4.6f, up = 1.2f;
         var b = new RoomBuilder(N.Mezzanine, height: h);
-        b.Floor(-Half, 0, Half, C);
-        b.WallAlongX(T / 2, -Half, Half, door: true);
-        b.WallAlongX(C - T / 2, -Half, Half, door: true);
-        b.WallAlongZ(-Half + T / 2, 0, C);
-        b.WallAlongZ(Half - T / 2, 0, C, door: true);
-        b.Ceiling(-Half, 0, Half, C);
+        b.Shell(near: true, far: true, left: false, right: true);
         // The gallery, its rail, and the ramp up to it along the left wall.
         b.Piece("Gallery", new(-3.75f, up / 2, 9.25f), new(4.5f, up, 5.5f), RoomLook.Floor);
         b.Piece("Gallery edge", new(-1.5f, up + 0.05f, 9.25f), new(0.1f, 0.1f, 5.5f), RoomLook.Hazard, solid: false);
@@ -415,12 +400,7 @@ public static class RoomPieces
     public static SceneObject Reception(Template[] deadEnds, bool bossDoorway)
     {
         var b = new RoomBuilder(N.Reception, height: 4f);
-        b.Floor(-Half, 0, Half, C);
-        b.WallAlongX(T / 2, -Half, Half, door: bossDoorway);
-        b.WallAlongX(C - T / 2, -Half, Half, door: true);
-        b.WallAlongZ(-Half + T / 2, 0, C, door: true);
-        b.WallAlongZ(Half - T / 2, 0, C, door: true);
-        b.Ceiling(-Half, 0, Half, C);
+        b.Shell(near: bossDoorway, far: true, left: true, right: true);
         b.Piece("Reception desk", new(0, 0.55f, 4.2f), new(3.6f, 1.1f, 0.8f), RoomLook.Wood);
         b.Piece("Desk top", new(0, 1.13f, 4.2f), new(3.8f, 0.06f, 1f), RoomLook.Trim, solid: false);
         b.Piece("Desk stripe", new(0, 0.7f, 4.61f), new(3.6f, 0.1f, 0.02f), RoomLook.Accent, solid: false);

@@ -46,8 +46,8 @@ public sealed class Camera : Component
 
     Color[]? layerTints;
 
-    /// <summary>The colour that surfaces on a layer are multiplied by in this camera's view (white
-    /// unless set): a map can show some layers dimmed.</summary>
+    /// <summary>The colour that surfaces on a layer are multiplied by in this camera's view, their
+    /// own colour and their emissive colour alike (white unless set): a map can show some layers dimmed.</summary>
     public Color LayerTint(int layer) => layerTints?[Layers.Check(layer)] ?? Color.White;
 
     public void SetLayerTint(int layer, Color tint)

@@ -26,6 +26,10 @@ public sealed class SceneRenderer
     /// <summary>The light set with no lights, which every item of a flat view takes.</summary>
     public const int EmptyLightSet = 0;
 
+    /// <summary>Side in metres of the areas static geometry is baked by for flat views: without
+    /// lights to keep apart, larger areas mean fewer draws (an overhead map shows a few of them).</summary>
+    public const float FlatBatchCellSize = 16f;
+
     /// <summary>Lights whose (1 − d/range)² falloff at an item's nearest point is below this do not light it.</summary>
     public const float MinimumFalloff = 0.05f;
 
@@ -41,6 +45,8 @@ public sealed class SceneRenderer
     readonly RenderFrame frame = new();
     readonly Dictionary<LightSetKey, int> lightSetIds = [];
     readonly List<StaticBatch> batches = [];
+    readonly List<StaticBatch> flatBatches = [];
+    bool flatBaked;
     readonly List<(MeshRenderer Renderer, int TransformVersion, Mesh? Mesh, int MeshVersion)> batched = [];
     readonly List<RayHit> flareHitsFromEye = [], flareHitsFromLight = [];
     readonly (int Index, float Score)[] candidates = new (int, float)[MaxLightsPerItem];
@@ -252,7 +258,7 @@ public sealed class SceneRenderer
             if (share < 1f && level + 1 < levels.Length) Show(levels[level + 1], share, 1f);
         }
 
-        foreach (var b in batches)
+        foreach (var b in flat ? FlatBatches() : batches)
         {
             if (!Layers.InMask(b.Layer, mask) || !frustum.Intersects(b.Bounds)) continue;
             view.Opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, flat ? EmptyLightSet : b.LightSet, null, Vector3.Distance(eye, b.Bounds.Center),
@@ -478,13 +484,32 @@ public sealed class SceneRenderer
             if (r.Static && r.lodGroup is null && r.Mesh is not null && r.Material is { Transparent: false }) members.Add(r);
         members.Sort(static (x, y) => x.creationNumber.CompareTo(y.creationNumber));
 
+        foreach (var r in members) batched.Add((r, r.Transform.Version, r.Mesh, r.Mesh!.Version));
+        Bake(members, BatchCellSize, batches);
+        flatBatches.Clear();
+        flatBaked = false;
+    }
+
+    /// <summary>The static geometry in batches for flat views, baked when a flat view first asks.</summary>
+    List<StaticBatch> FlatBatches()
+    {
+        if (flatBaked) return flatBatches;
+        flatBaked = true;
+        var members = new List<MeshRenderer>(batched.Count);
+        foreach (var (r, _, _, _) in batched) members.Add(r);
+        Bake(members, FlatBatchCellSize, flatBatches);
+        return flatBatches;
+    }
+
+    /// <summary>Bakes renderers (in creation order) into meshes per material, layer and square area of <paramref name="cell"/> metres.</summary>
+    static void Bake(List<MeshRenderer> members, float cell, List<StaticBatch> into)
+    {
         var groups = new Dictionary<(Material, int, int, int), List<MeshRenderer>>();
         var order = new List<(Material, int, int, int)>();
         foreach (var r in members)
         {
-            batched.Add((r, r.Transform.Version, r.Mesh, r.Mesh!.Version));
             var c = r.WorldBounds.Center;
-            var key = (r.Material!, r.Object.Layer, (int)MathF.Floor(c.X / BatchCellSize), (int)MathF.Floor(c.Z / BatchCellSize));
+            var key = (r.Material!, r.Object.Layer, (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = [];
@@ -503,7 +528,7 @@ public sealed class SceneRenderer
                 var mesh = r.Mesh!;
                 if (builder.Positions.Count + mesh.VertexCount > Mesh.MaxVertices && builder.Positions.Count > 0)
                 {
-                    batches.Add(new StaticBatch(builder.Build($"{key.Item1.Name} batch {part++}"), key.Item1, key.Item2, box!.Value));
+                    into.Add(new StaticBatch(builder.Build($"{key.Item1.Name} batch {part++}"), key.Item1, key.Item2, box!.Value));
                     builder = new Mesh.Builder();
                     box = null;
                 }
@@ -511,7 +536,7 @@ public sealed class SceneRenderer
                 box = box is { } b ? b.Encapsulate(r.WorldBounds) : r.WorldBounds;
             }
             if (builder.Positions.Count > 0)
-                batches.Add(new StaticBatch(builder.Build($"{key.Item1.Name} batch {part}"), key.Item1, key.Item2, box!.Value));
+                into.Add(new StaticBatch(builder.Build($"{key.Item1.Name} batch {part}"), key.Item1, key.Item2, box!.Value));
         }
     }
 
