@@ -115,8 +115,9 @@ internal sealed class NavMeshBuilder
             i = j;
         }
         var mesh = assembler.Finish([.. heights], s.GridCell);
-        // A ramp's ends lie at its edges, where the floors' walkable areas stop a radius short.
-        if (ramps.Count > 0) mesh.SetLinks(ramps, 2f * s.AgentRadius + s.StepHeight, s.StepHeight);
+        // A ramp's ends lie at its edges, where the floors' walkable areas may stop a radius short;
+        // the reach stays below two radii and a wall, so no end lands beyond a wall.
+        if (ramps.Count > 0) mesh.SetLinks(ramps, 1.5f * s.AgentRadius + 0.05f, s.StepHeight);
         return mesh;
     }
 

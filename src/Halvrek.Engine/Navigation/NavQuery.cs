@@ -103,20 +103,8 @@ internal sealed class NavQuery
                 {
                     h = Vector2.Distance(p, end);
                 }
-                if (!fresh && g >= next.Cost) continue;
                 // A node sits at the midpoint of the edge its best parent enters it by.
-                next.Position = p;
-                next.Cost = g;
-                next.Parent = t;
-                next.Entry = (sbyte)back[link];
-                if (fresh)
-                {
-                    next.Seen = gen;
-                    next.Closed = false;
-                    next.HeapIndex = -1;
-                }
-                Push(n, g + h * HeuristicScale);
-                if (h < bestH)
+                if (Open(ref next, n, fresh, t, p, (sbyte)back[link], g, h) && h < bestH)
                 {
                     bestH = h;
                     best = n;
@@ -139,19 +127,7 @@ internal sealed class NavQuery
                     g += h;
                     h = 0f;
                 }
-                if (!fresh && g >= next.Cost) continue;
-                next.Position = l.End;
-                next.Cost = g;
-                next.Parent = t;
-                next.Entry = -1;
-                if (fresh)
-                {
-                    next.Seen = gen;
-                    next.Closed = false;
-                    next.HeapIndex = -1;
-                }
-                Push(n, g + h * HeuristicScale);
-                if (h < bestH)
+                if (Open(ref next, n, fresh, t, l.End, -1, g, h) && h < bestH)
                 {
                     bestH = h;
                     best = n;
@@ -161,6 +137,25 @@ internal sealed class NavQuery
         for (int t = best; t >= 0; t = all[t].Parent) corridor.Add(t);
         corridor.Reverse();
         return found ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>Opens triangle <paramref name="tri"/> (or reopens it more cheaply) with its node at
+    /// <paramref name="position"/>; false when the way found is no cheaper than the one it has.</summary>
+    bool Open(ref Node next, int tri, bool fresh, int parent, Vector2 position, sbyte entry, float g, float h)
+    {
+        if (!fresh && g >= next.Cost) return false;
+        next.Position = position;
+        next.Cost = g;
+        next.Parent = parent;
+        next.Entry = entry;
+        if (fresh)
+        {
+            next.Seen = generation;
+            next.Closed = false;
+            next.HeapIndex = -1;
+        }
+        Push(tri, g + h * HeuristicScale);
+        return true;
     }
 
     /// <summary>Adds an open triangle, or moves it up after its priority dropped.</summary>
