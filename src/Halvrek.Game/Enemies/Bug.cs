@@ -40,12 +40,6 @@ public class Bug : Entity
     /// <summary>0: hurt sound; 1: death and attack sound.</summary>
     public AudioClip[] hitDeath = [];
 
-    /// <summary>Turning speed toward the target, degrees per second.</summary>
-    public const float TurnSpeed = 180f;
-
-    /// <summary>Seconds a body lies before it is removed.</summary>
-    public const float BodyLifetime = 6f;
-
     public Bug() => maxHealth = 10f;
 
     /// <summary>The boss: any bug whose object's name contains "Boss".</summary>
@@ -102,7 +96,7 @@ public class Bug : Entity
         if (distance > attackRange) return false;
 
         agent?.SetDestination(targetPosition);
-        targetRotation = Targeting.TurnToward(Transform, targetPosition, TurnSpeed, Time.DeltaTime);
+        targetRotation = Targeting.TurnToward(Transform, targetPosition, Characters.TurnSpeed, Time.DeltaTime);
 
         bool strike = bugType == BugType.Popper
             ? agent is not null && agent.RemainingDistance <= 1f
@@ -183,6 +177,6 @@ public class Bug : Entity
             Explode();
             return;
         }
-        Characters.LeaveBody(this, anim, agent, BodyLifetime);
+        Characters.LeaveBody(this, anim, agent);
     }
 }

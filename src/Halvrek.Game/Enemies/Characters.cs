@@ -14,6 +14,12 @@ static class Characters
     /// <summary>Child 1 marks where the death template goes; child 3 is the hunted part.</summary>
     public const int DeathPoint = 1, HuntedPart = 3;
 
+    /// <summary>How fast bugs and zombies turn toward their target, degrees per second.</summary>
+    public const float TurnSpeed = 180f;
+
+    /// <summary>Seconds a body lies before it is removed.</summary>
+    public const float BodyLifetime = 6f;
+
     /// <summary>The animation controller on the object itself, else the first among its descendants.</summary>
     public static AnimationController? FindAnimator(SceneObject o) =>
         o.GetComponent<AnimationController>() ?? o.GetComponentInChildren<AnimationController>();
@@ -48,8 +54,8 @@ static class Characters
     }
 
     /// <summary>Turns the character into a body: "Dead" on, the hunted part untagged, layer 15, the
-    /// agent stopped and off, the capsule off, the object removed after <paramref name="lifetime"/> s.</summary>
-    public static void LeaveBody(Entity who, AnimationController? anim, NavAgent? agent, float lifetime)
+    /// agent stopped and off, the capsule off, the object removed after <see cref="BodyLifetime"/>.</summary>
+    public static void LeaveBody(Entity who, AnimationController? anim, NavAgent? agent)
     {
         var o = who.Object;
         anim?.SetBool("Dead", true);
@@ -61,6 +67,6 @@ static class Characters
             agent.Enabled = false;
         }
         if (o.GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
-        who.Engine.Graph.Remove(o, lifetime);
+        who.Engine.Graph.Remove(o, BodyLifetime);
     }
 }

@@ -29,12 +29,6 @@ public class Zombie : Entity
     /// <summary>0: hurt sound; 1: death and attack sound.</summary>
     public AudioClip[] hitDeath = [];
 
-    /// <summary>Turning speed toward the target, degrees per second.</summary>
-    public const float TurnSpeed = 180f;
-
-    /// <summary>Seconds a body lies before it is removed.</summary>
-    public const float BodyLifetime = 6f;
-
     public Zombie() => maxHealth = 10f;
 
     /// <summary>The last look rotation toward the target.</summary>
@@ -67,7 +61,7 @@ public class Zombie : Entity
         if (Vector3.Distance(Transform.Position, targetPosition) > attackRange) return false;
 
         agent?.SetDestination(targetPosition);
-        targetRotation = Targeting.TurnToward(Transform, targetPosition, TurnSpeed, Time.DeltaTime);
+        targetRotation = Targeting.TurnToward(Transform, targetPosition, Characters.TurnSpeed, Time.DeltaTime);
         return Targeting.Direction(targetPosition, Transform) > 0.5f
             && Vector3.Distance(Transform.Position, targetPosition) <= 1.3f * (agent?.StoppingDistance ?? 0f);
     }
@@ -112,6 +106,6 @@ public class Zombie : Entity
             Characters.LeaveDeathTemplate(this, deathPrefab);
             return;
         }
-        Characters.LeaveBody(this, anim, agent, BodyLifetime);
+        Characters.LeaveBody(this, anim, agent);
     }
 }

@@ -46,7 +46,7 @@ public partial class PlayerController
         if (injuryOpac > 0f)
         {
             gui.Color = gui.Color with { A = injuryOpac };
-            gui.DrawTexture(new Rect(0, 0, w, h), Injury(armour <= 0f ? 0 : 1));
+            gui.DrawTexture(new Rect(0, 0, w, h), InjuryTexture(armour <= 0f ? 0 : 1));
             gui.Color = gui.Color with { A = 1f };
         }
 
@@ -75,7 +75,7 @@ public partial class PlayerController
     void DrawDeathScreen(int w, int h)
     {
         var gui = Gui;
-        gui.DrawTexture(new Rect(0, 0, w, h), Injury(0));
+        gui.DrawTexture(new Rect(0, 0, w, h), InjuryTexture(0));
         if (!hasShownAd) return;
 
         gui.Box(new Rect(w / 4, h / 10, w / 2, w / 2 / 8.096154f), GuiContent.None, "You Died");
@@ -195,7 +195,7 @@ public partial class PlayerController
     bool HoldsContinuousFire() =>
         anim is not null && miniGunStuff.Length > 1 && miniGunStuff[1] is { } continuous && anim.Graph == continuous;
 
-    Texture? Injury(int index) => index < injuries.Length ? injuries[index] : null;
+    Texture? InjuryTexture(int index) => index < injuries.Length ? injuries[index] : null;
 
     /// <summary>A GUI rectangle (origin top left) as touch coordinates (origin bottom left).</summary>
     static Rect ToTouch(Rect r, int h) => new(r.X, h - r.Y - r.Height, r.Width, r.Height);

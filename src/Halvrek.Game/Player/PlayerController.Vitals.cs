@@ -76,14 +76,14 @@ public partial class PlayerController
     /// <summary>The three bar lengths, always together.</summary>
     public void AdjustLengthHP()
     {
-        healthBarLength = maxHealthBarLength * Fraction(health, maxHealth);
-        shieldLength = maxShieldLength * Fraction(armour, maxArmour);
-        shieldBonusLength = maxBonusShieldLength * Fraction(bonusArmour, maxBonusArmour);
+        healthBarLength = BarLength(maxHealthBarLength, health, maxHealth);
+        shieldLength = BarLength(maxShieldLength, armour, maxArmour);
+        shieldBonusLength = BarLength(maxBonusShieldLength, bonusArmour, maxBonusArmour);
     }
 
-    // A layer with no capacity (a scene that gives the player no armour) draws an empty bar
-    // instead of a bar of NaN length.
-    static float Fraction(float value, float max) => max != 0f ? value / max : 0f;
+    // Full length × value / capacity, multiplied first. A layer with no capacity (a scene that gives
+    // the player no armour) draws an empty bar instead of a bar of NaN length.
+    static float BarLength(float full, float value, float max) => max != 0f ? full * value / max : 0f;
 
     /// <summary>The armour starts to refill; a low armour sounds a warning.</summary>
     public void SetCharge()
@@ -183,15 +183,15 @@ public partial class PlayerController
         StartSequence(MoveCamera());
     }
 
-    /// <summary>Brings <see cref="yAngle"/> to 0 within 1 s.</summary>
+    /// <summary>Brings <see cref="yAngle"/> to 0 within 1 s; each frame adds the previous frame's duration.</summary>
     public IEnumerator MoveCamera()
     {
         float start = yAngle, t = 0f;
         yAngle = start;
         while (true)
         {
-            yield return null;
             t += Time.DeltaTime;
+            yield return null;
             if (t >= 1f) break;
             yAngle = start * (1f - t);
         }

@@ -35,9 +35,10 @@ public class PlayerVitalsTests
         Assert.Equal((bonusAfter, armourAfter, healthAfter, dead), (p.bonusArmour, p.armour, p.health, p.dead));
         f.Host.Step();
         Assert.Equal(hitSounds, ArmourHits(f));
-        Assert.Equal(p.maxHealthBarLength * healthAfter / 10f, p.healthBarLength, 0.001f);
-        Assert.Equal(p.maxShieldLength * armourAfter / 10f, p.shieldLength, 0.001f);
-        Assert.Equal(p.maxBonusShieldLength * bonusAfter / 10f, p.shieldBonusLength, 0.001f);
+        // Exactly: the full length times the value, then divided by the capacity.
+        Assert.Equal(p.maxHealthBarLength * healthAfter / 10f, p.healthBarLength);
+        Assert.Equal(p.maxShieldLength * armourAfter / 10f, p.shieldLength);
+        Assert.Equal(p.maxBonusShieldLength * bonusAfter / 10f, p.shieldBonusLength);
     }
 
     [Fact]
@@ -166,6 +167,20 @@ public class PlayerVitalsTests
         Assert.Equal(-20f, p.yAngle, 0.5f);
         f.Host.StepSeconds(0.55f);
         Assert.Equal(0f, p.yAngle);
+    }
+
+    [Fact]
+    public void Levelling_the_view_counts_each_frame_by_the_one_before()
+    {
+        var f = new PlayerFixture(); // 0.02 s frames
+        var p = f.Player;
+        p.yAngle = -40f;
+        p.MovCam();
+        f.Host.FrameTime = 0.25f;
+        f.Host.Step();
+        Assert.Equal(-40f * (1f - 0.02f), p.yAngle, 0.001f);
+        f.Host.Step();
+        Assert.Equal(-40f * (1f - 0.27f), p.yAngle, 0.001f);
     }
 
     [Fact]
