@@ -4,8 +4,8 @@
 # GUI, and the last frame's draw calls.
 #   bench/desktop-fps.sh [frames] [scene ...]   (default 1500 frames; the first second is not counted)
 # Without scenes it measures the engine demo (about 600 objects) and its 2,000-object variant, both
-# with 16 lights and the minimap, and the crowd (250 characters of 13 parts) against the same hall
-# without the crowd and without the map.
+# with 16 lights and the minimap; the crowd (250 characters of 13 parts) against the same hall
+# without the crowd and without the map; and the arena's crowd (200 bugs and 50 zombies).
 #   PAIRS=N bench/desktop-fps.sh [frames] A B   runs A and B in turn N times (A B A B ...), so that a
 # comparison holds while the shared machine's speed drifts, and prints each run.
 set -euo pipefail
@@ -13,7 +13,7 @@ cd "$(dirname "$0")/.."
 frames="${1:-1500}"
 shift || true
 scenes=("$@")
-[ ${#scenes[@]} -eq 0 ] && scenes=("Engine Demo" "Engine Demo 2000" "Crowd Demo" "Crowd Demo Empty" "Crowd Demo No Map")
+[ ${#scenes[@]} -eq 0 ] && scenes=("Engine Demo" "Engine Demo 2000" "Crowd Demo" "Crowd Demo Empty" "Crowd Demo No Map" "Arena Crowd")
 pairs="${PAIRS:-1}"
 dll="${HALVREK_DLL:-src/Halvrek.Desktop/bin/Release/net10.0/Halvrek.dll}"
 [ -n "${HALVREK_DLL:-}" ] || dotnet build -c Release src/Halvrek.Desktop -v q -nologo >/dev/null

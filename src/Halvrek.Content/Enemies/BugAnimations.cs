@@ -97,7 +97,7 @@ public static class BugAnimations
     }
 
     /// <summary>The bite: rear the head, open the mandibles, lunge and snap them shut. The bite volume
-    /// is out of the thorax only from <see cref="BiteOut"/> to <see cref="BiteIn"/>, so a target in
+    /// is switched on only from <see cref="BiteOut"/> to <see cref="BiteIn"/>, so a target in
     /// front of the bug is entered (and hurt) once per bite.</summary>
     static AnimationClip BiteClip()
     {
@@ -108,8 +108,7 @@ public static class BugAnimations
             .Curve(Turn(Head, 0f, 0, 0, 0, 0.16f, -18, 0, 0, BiteSnap, 16, 0, 0, 0.6f, 0, 0, 0))
             .Curve(Turn(MandibleRight, 0f, 0, 0, 0, 0.18f, 0, 42, 0, BiteSnap, 0, -6, 0, 0.5f, 0, 0, 0))
             .Curve(Turn(MandibleLeft, 0f, 0, 0, 0, 0.18f, 0, -42, 0, BiteSnap, 0, 6, 0, 0.5f, 0, 0, 0))
-            .Curve(Hold(Bite, CurveProperty.Position, 0f, BiteRest.X, BiteRest.Y, BiteRest.Z, BiteOut, BiteReach.X, BiteReach.Y, BiteReach.Z, BiteIn, BiteRest.X, BiteRest.Y, BiteRest.Z))
-            .Curve(Hold(Bite, CurveProperty.Scale, 0f, RestScale, RestScale, RestScale, BiteOut, 1, 1, 1, BiteIn, RestScale, RestScale, RestScale))
+            .Curve(Hold(Bite, CurveProperty.Active, 0f, 0, 0, 0, BiteOut, 1, 1, 1, BiteIn, 0, 0, 0))
             .Event(0.05f, "SetSpeedZero")
             .Event(BiteSnap, "PlayAttackSound")
             .Event(0.62f, "ResetSpeed");
@@ -118,9 +117,6 @@ public static class BugAnimations
             if (name.EndsWith('F')) c.Curve(Turn(LegPath(name), 0f, 0, yaw, 0, 0.16f, 0, yaw - side * 12f, side * 14f, BiteSnap, 0, yaw, 0, L, 0, yaw, 0));
         return c;
     }
-
-    /// <summary>The bite volume's size while it rests inside the thorax.</summary>
-    public const float RestScale = 0.02f;
 
     static AnimationClip Flinch() => new AnimationClip("Bug Flinch", HitLength)
         .Curve(Move(Body, 0f, 0, BodyHeight, 0.05f, 0.06f, 0, BodyHeight + 0.04f, -0.08f, HitLength, 0, BodyHeight, 0.05f))

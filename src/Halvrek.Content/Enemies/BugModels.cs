@@ -32,9 +32,8 @@ public static class BugModels
     /// <summary>The height of the thorax's pivot above the feet.</summary>
     public const float BodyHeight = 0.5f;
 
-    /// <summary>Where the bite volume rests, hidden inside the thorax, and where it reaches in a bite
-    /// (in the head's space).</summary>
-    public static readonly Vector3 BiteRest = new(0f, -0.02f, -0.3f), BiteReach = new(0f, -0.06f, 0.42f);
+    /// <summary>Where the bite volume reaches in a bite (in the head's space).</summary>
+    public static readonly Vector3 BiteReach = new(0f, -0.06f, 0.42f);
 
     public static Part Build(BugLook look)
     {

@@ -127,7 +127,7 @@ public static class BugTemplates
         var modelObject = model.Build();
         modelObject.Transform.LocalScale = new Vector3(scale);
         if (biteDamage > 0f)
-            modelObject.FindChild("Body/Head")!.AddChild(EnemiesTemplates.StrikeVolume("Bite", 0.55f, biteDamage, BugModels.BiteRest, BugAnimations.RestScale));
+            modelObject.FindChild("Body/Head")!.AddChild(EnemiesTemplates.StrikeVolume("Bite", 0.55f, biteDamage, BugModels.BiteReach));
 
         var root = new SceneObject(name) { Tag = EnemiesTemplates.Side }.Add(
             bug,

@@ -34,10 +34,16 @@ public static class EnemiesTemplates
             .Add(new MeshRenderer { Mesh = ShadowDisc, Material = ShadowPaint }).At(0f, 0.012f, 0f).Scaled(new Vector3(shadowSize.X, 1f, shadowSize.Y)))
         .AddChild(new SceneObject(Hunted) { Tag = GameTags.Enemy }.At(0f, huntedHeight, 0f));
 
-    /// <summary>A damage volume that a clip swings out for a strike and tucks away again: a trigger
-    /// sphere on the ignored layer (sight lines pass through it), hurting the other side once per entry.</summary>
-    public static SceneObject StrikeVolume(string name, float radius, float damage, Vector3 rest, float restScale) =>
-        new SceneObject(name) { Layer = GameLayers.IgnoreRaycast }
+    /// <summary>A damage volume at the reach of a strike that the strike clip switches on for the
+    /// blow and off again: a trigger sphere on the ignored layer (sight lines pass through it),
+    /// hurting the other side once per entry. It starts switched off, so between strikes it is out
+    /// of the physics world and costs nothing.</summary>
+    public static SceneObject StrikeVolume(string name, float radius, float damage, Vector3 reach)
+    {
+        var volume = new SceneObject(name) { Layer = GameLayers.IgnoreRaycast }
             .Add(new SphereCollider { Radius = radius, IsTrigger = true }, new DamageOther { damage = damage, bloodSplat = CombatTemplates.BloodSplat })
-            .At(rest).Scaled(restScale);
+            .At(reach);
+        volume.SetActive(false);
+        return volume;
+    }
 }

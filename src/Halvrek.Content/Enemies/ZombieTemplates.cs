@@ -39,10 +39,10 @@ public static class ZombieTemplates
     /// <summary>Height of the hips' pivot above the feet.</summary>
     public const float HipHeight = 0.95f;
 
-    /// <summary>The blow's damage volume: hidden in the hips at rest, out in front of the chest for the blow.</summary>
-    public static readonly Vector3 ClawRest = new(0f, 0.3f, 0f), ClawReach = new(0f, 0.3f, 0.85f);
+    /// <summary>The blow's damage volume: out in front of the chest (in the hips' space), switched on only for the blow.</summary>
+    public static readonly Vector3 ClawReach = new(0f, 0.3f, 0.85f);
 
-    public const float BlowOut = 0.5f, BlowIn = 0.66f, ClawRestScale = 0.02f;
+    public const float BlowOut = 0.5f, BlowIn = 0.66f;
 
     sealed record Look(string Kind, Color Skin, Color Shirt, Color Pants, Color Eyes);
 
@@ -113,7 +113,7 @@ public static class ZombieTemplates
         zombie.money = EconomyTemplates.Money;
         var modelObject = model.Build();
         modelObject.Transform.LocalScale = new Vector3(scale);
-        modelObject.FindChild("Hips")!.AddChild(EnemiesTemplates.StrikeVolume("Claw", 0.6f, blow, ClawRest, ClawRestScale));
+        modelObject.FindChild("Hips")!.AddChild(EnemiesTemplates.StrikeVolume("Claw", 0.6f, blow, ClawReach));
         var root = new SceneObject(name) { Tag = EnemiesTemplates.Side }.Add(
             zombie,
             new NavAgent { Speed = zombie.moveSpeed, Acceleration = 6f, AngularSpeed = 200f, Radius = 0.4f * scale, StoppingDistance = 1.5f },
@@ -178,8 +178,7 @@ public static class ZombieTemplates
             .Curve(Turn(ArmLeft, 0f, -70, 0, 0, 0.35f, -160, 0, 10, 0.55f, -40, 0, 0, 1f, -70, 0, 0))
             .Curve(Turn(ForearmRight, 0f, -10, 0, 0, 0.35f, -40, 0, 0, 0.55f, 0, 0, 0, 1f, -10, 0, 0))
             .Curve(Turn(ForearmLeft, 0f, -14, 0, 0, 0.35f, -40, 0, 0, 0.55f, 0, 0, 0, 1f, -14, 0, 0))
-            .Curve(Hold(Claw, CurveProperty.Position, 0f, ClawRest.X, ClawRest.Y, ClawRest.Z, BlowOut, ClawReach.X, ClawReach.Y, ClawReach.Z, BlowIn, ClawRest.X, ClawRest.Y, ClawRest.Z))
-            .Curve(Hold(Claw, CurveProperty.Scale, 0f, ClawRestScale, ClawRestScale, ClawRestScale, BlowOut, 1, 1, 1, BlowIn, ClawRestScale, ClawRestScale, ClawRestScale))
+            .Curve(Hold(Claw, CurveProperty.Active, 0f, 0, 0, 0, BlowOut, 1, 1, 1, BlowIn, 0, 0, 0))
             .Event(0.05f, "ChangeSpeed", 0.3f)
             .Event(0.45f, "PlayAttackSound")
             .Event(1.1f, "ChangeSpeed", walkFast);

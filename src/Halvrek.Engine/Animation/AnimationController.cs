@@ -20,7 +20,7 @@ public sealed class AnimationController : Component
     Target[] targets = [];
     Vector3[] vectors = [], nextVectors = [];
     Quaternion[] rotations = [], nextRotations = [];
-    readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation, Vector3 Scale)> restPoses = [];
+    readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation, Vector3 Scale, bool Active)> restPoses = [];
 
     int current = -1;
     float currentTime;
@@ -107,6 +107,7 @@ public sealed class AnimationController : Component
             t.LocalPosition = pose.Position;
             t.LocalRotation = pose.Rotation;
             t.LocalScale = pose.Scale;
+            t.Object.SetActive(pose.Active);
         }
         restPoses.Clear();
         boundGraph = graph;
@@ -126,12 +127,18 @@ public sealed class AnimationController : Component
             {
                 var part = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
                 if (part is null) continue;
-                if (!restPoses.ContainsKey(part)) restPoses[part] = (part.LocalPosition, part.LocalRotation, part.LocalScale);
+                if (!restPoses.ContainsKey(part)) restPoses[part] = (part.LocalPosition, part.LocalRotation, part.LocalScale, part.Object.ActiveSelf);
                 if (!targetIndex.TryGetValue((part, curve.Property), out int ti))
                 {
                     targetIndex[(part, curve.Property)] = ti = targetList.Count;
                     var rest = restPoses[part];
-                    targetList.Add(new Target(part, curve.Property, curve.Property == CurveProperty.Scale ? rest.Scale : rest.Position, rest.Rotation));
+                    var restVector = curve.Property switch
+                    {
+                        CurveProperty.Scale => rest.Scale,
+                        CurveProperty.Active => new Vector3(rest.Active ? 1f : 0f),
+                        _ => rest.Position,
+                    };
+                    targetList.Add(new Target(part, curve.Property, restVector, rest.Rotation));
                 }
                 bound.Add((ti, curve));
             }
@@ -313,6 +320,7 @@ public sealed class AnimationController : Component
                 case CurveProperty.Position: t.Part.LocalPosition = vectors[i]; break;
                 case CurveProperty.Rotation: t.Part.LocalRotation = rotations[i]; break;
                 case CurveProperty.Scale: t.Part.LocalScale = vectors[i]; break;
+                case CurveProperty.Active: t.Part.Object.SetActive(vectors[i].X >= 0.5f); break;
             }
         }
     }
@@ -333,7 +341,8 @@ public sealed class AnimationController : Component
         }
     }
 
-    /// <summary>A part and property that curves move, with its rest value (position or scale, and rotation).</summary>
+    /// <summary>A part and property that curves move, with its rest value (position, scale or active
+    /// flag as 1 or 0, and rotation).</summary>
     readonly record struct Target(Transform Part, CurveProperty Property, Vector3 RestVector, Quaternion RestRotation);
 
     readonly record struct StateCurves((int Target, ClipCurve Curve)[] Curves);

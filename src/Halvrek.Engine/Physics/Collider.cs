@@ -29,6 +29,11 @@ public abstract class Collider : Component
     internal Vector3 builtOffset;
     internal Quaternion builtRotation = Quaternion.Identity;
 
+    // The body kept, without shapes, for a fixed collider switched off, so that switching it on
+    // again (a strike volume, once per strike) makes no new body.
+    internal PhysicsBody? parked;
+    internal PhysicsWorld? parkedIn;
+
     private protected Collider() { }
 
     public bool IsTrigger
@@ -101,7 +106,11 @@ public abstract class Collider : Component
 
     protected sealed override void OnEnabled() => Engine.Physics.Add(this);
 
-    protected sealed override void OnDisabled() => world?.Remove(this);
+    protected sealed override void OnDisabled() => world?.Remove(this, park: true);
 
-    protected sealed override void OnRemoved() => world?.Remove(this);
+    protected sealed override void OnRemoved()
+    {
+        world?.Remove(this);
+        parkedIn?.DropParked(this);
+    }
 }

@@ -156,10 +156,20 @@ public sealed partial class PhysicsWorld
         c.followed = c.Transform;
         colliders.Add(c);
         var owner = c.JoinsRigidBody ? FindRigidBody(c.Object) : null;
+        var parked = c.parkedIn == this ? Unpark(c) : null;
+        if (owner is null && parked is not null)
+        {
+            Teleport(parked);
+            Attach(c, parked);
+            return;
+        }
+        if (parked is not null) DestroyBody(parked);
         Attach(c, owner?.body ?? CreateBody(c.Transform, null, c, c is CharacterController ? MotionType.Kinematic : MotionType.Static));
     }
 
-    internal void Remove(Collider c)
+    /// <summary>Takes a collider out of the world; a fixed one being switched off (<paramref name="park"/>)
+    /// keeps its empty body for when it comes back.</summary>
+    internal void Remove(Collider c, bool park = false)
     {
         if (c.world != this) return;
         ForgetTriggers(c);
@@ -168,7 +178,32 @@ public sealed partial class PhysicsWorld
         Detach(c);
         c.world = null;
         compactNeeded = true;
-        if (pb.Owner is null) DestroyBody(pb);
+        if (pb.Owner is not null) return;
+        if (park && pb.Sole == c && c is not CharacterController && pb.Body.IsValid)
+        {
+            WakeTouching(pb.Body);
+            c.parked = pb;
+            c.parkedIn = this;
+        }
+        else
+        {
+            DestroyBody(pb);
+        }
+    }
+
+    /// <summary>Hands back (and forgets) the body a switched-off collider kept, if it is still good.</summary>
+    internal void DropParked(Collider c)
+    {
+        if (Unpark(c) is { } pb) DestroyBody(pb);
+    }
+
+    PhysicsBody? Unpark(Collider c)
+    {
+        var pb = c.parked;
+        c.parked = null;
+        c.parkedIn = null;
+        if (pb is null || !pb.Body.IsValid) return null;
+        return pb;
     }
 
     internal void Add(RigidBody rb)
@@ -231,8 +266,11 @@ public sealed partial class PhysicsWorld
     static RigidBody? FindRigidBody(SceneObject o)
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
-            foreach (var component in t.Object.Components)
-                if (component is RigidBody { body: not null } rb) return rb;
+        {
+            var components = t.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody { body: not null } rb) return rb;
+        }
         return null;
     }
 

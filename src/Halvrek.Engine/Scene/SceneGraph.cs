@@ -114,11 +114,37 @@ public sealed class SceneGraph
 
     internal void ActiveChanged(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray())
+        // A copy, since hooks may add or remove components; a rented one, so that switching a
+        // part on and off allocates nothing.
+        var list = o.Components;
+        int count = list.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (o.ActiveInHierarchy) Activate(c);
-            else Deactivate(c);
+            for (int i = 0; i < count; i++) copy[i] = list[i];
+            for (int i = 0; i < count; i++)
+            {
+                if (o.ActiveInHierarchy) Activate(copy[i]);
+                else Deactivate(copy[i]);
+            }
         }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
+    }
+
+    readonly Stack<List<SceneObject>> spareLists = [];
+
+    /// <summary>An empty list for a change to the active flags; lists are reused, as hooks run by
+    /// one change may start another.</summary>
+    internal List<SceneObject> RentList() => spareLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     void QueueStart(Component c)

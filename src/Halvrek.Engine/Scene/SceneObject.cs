@@ -185,10 +185,12 @@ public sealed class SceneObject
     {
         // Update the flags of the whole subtree first, so that hooks run by the change see a
         // consistent hierarchy; then tell the scene, parents before children.
-        var changed = new List<SceneObject>();
+        var engine = Engine;
+        var changed = engine?.Graph.RentList() ?? [];
         CollectActiveChanges(changed);
-        if (Engine is null) return;
-        foreach (var o in changed) Engine.Graph.ActiveChanged(o);
+        if (engine is null) return;
+        foreach (var o in changed) engine.Graph.ActiveChanged(o);
+        engine.Graph.ReturnList(changed);
     }
 
     void CollectActiveChanges(List<SceneObject> changed)

@@ -221,4 +221,32 @@ public class AnimationTests
         host.Step(10);
         Assert.Equal(1f, arm.Transform.LocalPosition.X, 3);
     }
+    /// <summary>An active curve switches a part on only for its window, and the part's collider
+    /// is in the physics world only while it is on; states without the curve leave it at rest (off).</summary>
+    [Fact]
+    public void An_active_curve_switches_a_part_and_its_collider_on_only_for_its_window()
+    {
+        var g = Arms();
+        var strike = new AnimationClip("Strike", 0.5f).Curve(new ClipCurve("Arm", CurveProperty.Active, Interpolation.Step,
+            new Keyframe(0f, Vector3.Zero), new Keyframe(0.2f, Vector3.One), new Keyframe(0.35f, Vector3.Zero)));
+        g.State("Strike", strike, loop: false).Trigger("Hit");
+        g.Transition("Idle", "Strike").When(TransitionCondition.If("Hit"));
+        g.Transition("Strike", "Idle").AfterExitTime(1f);
+        var (host, anim, _, arm) = Setup(g);
+        var volume = arm.AddComponent<Halvrek.Engine.Physics.SphereCollider>(c => c.IsTrigger = true);
+        arm.SetActive(false);
+        host.Step();
+        Assert.False(volume.IsInWorld);
+        anim.SetTrigger("Hit");
+        var seen = new List<bool>();
+        for (int i = 0; i < 14; i++)
+        {
+            host.Step();
+            seen.Add(volume.IsInWorld);
+        }
+        // Frames of 0.05 s: on from 0.2 s to 0.35 s of the strike, off again before and after.
+        Assert.Equal([false, false, false, false, true, true, true, false, false, false, false, false, false, false], seen);
+        Assert.True(anim.IsInState("Idle"));
+        Assert.False(arm.ActiveSelf);
+    }
 }
