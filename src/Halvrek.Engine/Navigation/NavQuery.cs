@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Halvrek.Engine.Navigation;
 
@@ -64,6 +65,8 @@ internal sealed class NavQuery
         var mids = mesh.EdgeMids;
         var halves = mesh.HalfEdges;
         var bits = mesh.AreaBits;
+        var offLinks = mesh.OffLinks;
+        var offStart = mesh.OffLinkStart;
         var all = nodes;
         heapCount = 0;
         all[startTri] = new Node { Position = start, Cost = 0f, Parent = -1, Seen = gen, Entry = -1, HeapIndex = -1 };
@@ -111,8 +114,8 @@ internal sealed class NavQuery
                 }
             }
             // Links to other floors: walk to the link's start, then along it.
-            var offLinks = mesh.OffLinks;
-            for (int i = mesh.OffLinkStart[t], stop = mesh.OffLinkStart[t + 1]; i < stop; i++)
+            if (offLinks.Length == 0) continue;
+            for (int i = offStart[t], stop = offStart[t + 1]; i < stop; i++)
             {
                 ref readonly var l = ref offLinks[i];
                 int n = l.To;
@@ -141,6 +144,7 @@ internal sealed class NavQuery
 
     /// <summary>Opens triangle <paramref name="tri"/> (or reopens it more cheaply) with its node at
     /// <paramref name="position"/>; false when the way found is no cheaper than the one it has.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool Open(ref Node next, int tri, bool fresh, int parent, Vector2 position, sbyte entry, float g, float h)
     {
         if (!fresh && g >= next.Cost) return false;
