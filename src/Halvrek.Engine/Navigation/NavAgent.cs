@@ -44,6 +44,10 @@ public sealed class NavAgent : Component
     long remainingFrame = -1;
     float remainingCached;
 
+    // Crossing a link to another floor (up or down a ramp): the link, and how far along it.
+    int crossing = -1;
+    float crossed;
+
     /// <summary>Fastest speed in metres per second; 0 holds the agent in place.</summary>
     public float Speed
     {
@@ -118,7 +122,19 @@ public sealed class NavAgent : Component
 
     internal int Triangle => tri;
 
-    internal float FloorHeight => tri >= 0 ? mesh!.Tris[tri].Height : 0f;
+    internal float FloorHeight
+    {
+        get
+        {
+            if (tri < 0) return 0f;
+            if (crossing < 0) return mesh!.Tris[tri].Height;
+            // On a ramp the height follows the slope from one floor to the other.
+            ref readonly var l = ref mesh!.OffLinks[crossing];
+            float along = Vector2.Distance(l.Start, l.End);
+            float t = along > 1e-6f ? Math.Clamp(crossed / along, 0f, 1f) : 1f;
+            return mesh.Tris[l.From].Height + (mesh.Tris[l.To].Height - mesh.Tris[l.From].Height) * t;
+        }
+    }
 
     // ---- Commands ----
 
@@ -150,6 +166,7 @@ public sealed class NavAgent : Component
         if (mesh is null) return false;
         int t = mesh.FindNearest(point, SnapDistance, AreaMask, out var p, out _);
         if (t < 0) return false;
+        EndCrossing();
         tri = t;
         position = p;
         velocity = Vector2.Zero;
@@ -185,6 +202,7 @@ public sealed class NavAgent : Component
 
     void ClearPath()
     {
+        EndCrossing();
         corridor.Clear();
         corners.Clear();
         status = NavPathStatus.Invalid;
@@ -208,6 +226,7 @@ public sealed class NavAgent : Component
 
     void Snap(Vector3 from)
     {
+        EndCrossing();
         tri = mesh!.FindNearest(from, SnapDistance, AreaMask, out var p, out _);
         if (tri >= 0) position = p;
         writtenVersion = -1;
@@ -304,6 +323,11 @@ public sealed class NavAgent : Component
             if (hasDestination) Retarget(allowStretch: false);
         }
         if (dt <= 0f) return;
+        if (crossing >= 0 || StartCrossing(dt))
+        {
+            Cross(dt);
+            return;
+        }
         // A path stretched to a moving destination can wander; plan it afresh now and then.
         if (patched && status == NavPathStatus.Complete && Engine.Time.GameTime - lastPlanTime >= ReplanInterval) Plan();
 
@@ -365,6 +389,67 @@ public sealed class NavAgent : Component
         Turn(dt);
     }
 
+    /// <summary>Starts walking a link when the path takes one next and the agent stands at its start.</summary>
+    bool StartCrossing(float dt)
+    {
+        var m = mesh!;
+        if (m.OffLinks.Length == 0 || IsStopped || speed <= 0f || corridor.Count < 2) return false;
+        int limit = Math.Min(corridor.Count - 1, 3);
+        for (int i = 0; i < limit; i++)
+        {
+            if (m.Tris[corridor[i]].EdgeTo(corridor[i + 1]) >= 0) continue;
+            int link = m.FindOffLink(corridor[i], corridor[i + 1]);
+            if (link < 0) return false;
+            // Within this frame's step of the start (the agent steers straight at it).
+            float reach = MathF.Max(velocity.Length(), speed * 0.5f) * dt + 0.02f;
+            if (Vector2.Distance(position, m.OffLinks[link].Start) > reach) return false;
+            corridor.RemoveRange(0, i);
+            tri = corridor[0];
+            position = m.OffLinks[link].Start;
+            crossing = link;
+            crossed = 0f;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Walks along the link at the agent's speed; at its end the agent is on the other floor.</summary>
+    void Cross(float dt)
+    {
+        var m = mesh!;
+        ref readonly var l = ref m.OffLinks[crossing];
+        var dir = l.End - l.Start;
+        float along = dir.Length();
+        if (along > 1e-6f) dir /= along;
+        // The link's length counts the climb, so walking it takes as long as its slope is long.
+        float pace = along > 1e-6f ? speed * along / MathF.Max(l.Length, along) : speed;
+        crossed += pace * dt;
+        velocity = dir * pace;
+        remainingFrame = -1;
+        if (crossed < along)
+        {
+            position = l.Start + dir * crossed;
+            Turn(dt);
+            return;
+        }
+        position = l.End;
+        tri = l.To;
+        EndCrossing();
+        if (corridor.Count > 0 && corridor[0] == l.From) corridor.RemoveAt(0);
+        if (corridor.Count == 0 || corridor[0] != tri)
+        {
+            if (hasDestination && targetTri >= 0) Plan();
+            else ClearPath();
+        }
+        Turn(dt);
+    }
+
+    void EndCrossing()
+    {
+        crossing = -1;
+        crossed = 0f;
+    }
+
     void Move(Vector2 step, out bool blocked)
     {
         before = position;
@@ -382,6 +467,7 @@ public sealed class NavAgent : Component
     /// <summary>Separation: applies the push gathered from neighbours this frame.</summary>
     internal void ApplyPush()
     {
+        if (crossing >= 0) push = Vector2.Zero;
         if (push == Vector2.Zero || tri < 0) return;
         Move(push, out _);
         push = Vector2.Zero;
@@ -436,9 +522,19 @@ public sealed class NavAgent : Component
         long frame = Engine.Time.FrameCount;
         if (remainingFrame == frame) return remainingCached;
         var q = mesh.Query;
-        q.FindCorners(corridor, 0, position, goal, q.Corners, int.MaxValue);
         float sum = 0f;
         var from = position;
+        if (crossing >= 0 && corridor.Count > 1)
+        {
+            // The rest of the ramp, then the path on from its end.
+            from = mesh.OffLinks[crossing].End;
+            sum = Vector2.Distance(position, from);
+            q.FindCorners(corridor, 1, from, goal, q.Corners, int.MaxValue);
+        }
+        else
+        {
+            q.FindCorners(corridor, 0, position, goal, q.Corners, int.MaxValue);
+        }
         foreach (var c in q.Corners) { sum += Vector2.Distance(from, c); from = c; }
         remainingFrame = frame;
         return remainingCached = sum;

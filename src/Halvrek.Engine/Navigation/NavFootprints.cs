@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clipper2Lib;
+using Halvrek.Engine.Scene;
 
 namespace Halvrek.Engine.Navigation;
 
@@ -34,6 +35,30 @@ internal static class NavFootprints
         top = ConvexHull(points);
         if (top.Count < 3) return false;
         height = box.Center.Y + sign * axes[axis].Y * (axis == 0 ? box.HalfExtents.X : axis == 1 ? box.HalfExtents.Y : box.HalfExtents.Z);
+        return true;
+    }
+
+    /// <summary>A ramp: a box whose top face tilts by more than a couple of degrees (the caller has
+    /// checked it is not too steep) and is wide enough for a walker of <paramref name="radius"/>.
+    /// Gives the middles of the top face's lowest and highest edges.</summary>
+    public static bool Ramp(in NavBox box, ReadOnlySpan<Vector3> corners, float radius, out Vector3 foot, out Vector3 top)
+    {
+        foot = top = default;
+        Span<Vector3> axes = [Vector3.Transform(Vector3.UnitX, box.Rotation), Vector3.Transform(Vector3.UnitY, box.Rotation), Vector3.Transform(Vector3.UnitZ, box.Rotation)];
+        int axis = 0;
+        for (int i = 1; i < 3; i++)
+            if (MathF.Abs(axes[i].Y) > MathF.Abs(axes[axis].Y)) axis = i;
+        if (MathF.Abs(axes[axis].Y) > MathF.Cos(2f * Rotations.Deg2Rad)) return false;
+        int bit = 1 << axis, side = axes[axis].Y >= 0f ? bit : 0;
+        Span<Vector3> face = stackalloc Vector3[4];
+        int n = 0;
+        for (int i = 0; i < 8; i++)
+            if ((i & bit) == side) face[n++] = corners[i];
+        face.Sort(static (a, b) => a.Y.CompareTo(b.Y));
+        // The face is a parallelogram: its two lowest corners are one edge, its two highest the opposite one.
+        if (Vector3.Distance(face[0], face[1]) < 2f * radius) return false;
+        foot = (face[0] + face[1]) * 0.5f;
+        top = (face[2] + face[3]) * 0.5f;
         return true;
     }
 

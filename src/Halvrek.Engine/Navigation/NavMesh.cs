@@ -25,6 +25,11 @@ public sealed class NavMesh
     internal readonly int[] AreaBits;
     readonly float[] floorHeights;
 
+    /// <summary>Links between floors (a ramp from one floor to another), both ways: the links
+    /// leaving triangle t are OffLinks[OffLinkStart[t] .. OffLinkStart[t + 1]].</summary>
+    internal NavOffLink[] OffLinks = [];
+    internal int[] OffLinkStart;
+
     // Point-lookup grid over the plan view: the triangles overlapping cell c are
     // cellItems[cellStart[c] .. cellStart[c + 1]].
     readonly Vector2 gridMin, gridMax;
@@ -46,6 +51,7 @@ public sealed class NavMesh
         Tris = tris;
         this.floorHeights = floorHeights;
         stamp = new int[tris.Length];
+        OffLinkStart = new int[tris.Length + 1];
         Links = new int[tris.Length * 3];
         LinkBack = new byte[tris.Length * 3];
         EdgeMids = new Vector2[tris.Length * 3];
@@ -91,6 +97,40 @@ public sealed class NavMesh
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++) cellItems[fill[y * gridWidth + x]++] = t;
         }
+    }
+
+    /// <summary>Joins floors by straight walks between pairs of points (the foot and the top of
+    /// a ramp), each end snapped to its own floor within <paramref name="reach"/>; a pair whose
+    /// ends do not land on two different floors is left out.</summary>
+    internal void SetLinks(IReadOnlyList<(Vector3 A, Vector3 B)> ends, float reach, float heightTolerance)
+    {
+        var found = new List<NavOffLink>();
+        foreach (var (a, b) in ends)
+        {
+            int ta = FindNearest(a, reach, NavAreas.AllMask, out var pa, out _);
+            int tb = FindNearest(b, reach, NavAreas.AllMask, out var pb, out _);
+            if (ta < 0 || tb < 0 || Tris[ta].Layer == Tris[tb].Layer) continue;
+            if (MathF.Abs(Tris[ta].Height - a.Y) > heightTolerance || MathF.Abs(Tris[tb].Height - b.Y) > heightTolerance) continue;
+            float length = Vector3.Distance(new Vector3(pa.X, Tris[ta].Height, pa.Y), new Vector3(pb.X, Tris[tb].Height, pb.Y));
+            found.Add(new NavOffLink(ta, pa, tb, pb, length));
+            found.Add(new NavOffLink(tb, pb, ta, pa, length));
+        }
+        found.Sort(static (x, y) => x.From.CompareTo(y.From));
+        OffLinks = [.. found];
+        Array.Clear(OffLinkStart);
+        foreach (var l in OffLinks) OffLinkStart[l.From + 1]++;
+        for (int t = 0; t < Tris.Length; t++) OffLinkStart[t + 1] += OffLinkStart[t];
+    }
+
+    /// <summary>Number of one-way links between floors (each ramp gives two).</summary>
+    public int OffLinkCount => OffLinks.Length;
+
+    /// <summary>The link from triangle <paramref name="from"/> to triangle <paramref name="to"/>, or -1.</summary>
+    internal int FindOffLink(int from, int to)
+    {
+        for (int i = OffLinkStart[from]; i < OffLinkStart[from + 1]; i++)
+            if (OffLinks[i].To == to) return i;
+        return -1;
     }
 
     /// <summary>Bakes a mesh from <paramref name="geometry"/>.</summary>
@@ -167,9 +207,8 @@ public sealed class NavMesh
         var status = q.FindCorridor(startTri, from, endTri, to, areaMask, q.Corridor);
         if (status == NavPathStatus.Partial) to = ClosestPointOnTriangle(q.Corridor[^1], to);
         q.FindCorners(q.Corridor, 0, from, to, q.Corners, int.MaxValue);
-        float height = Tris[startTri].Height;
-        path.Corners.Add(new Vector3(from.X, height, from.Y));
-        foreach (var c in q.Corners) path.Corners.Add(new Vector3(c.X, height, c.Y));
+        path.Corners.Add(new Vector3(from.X, Tris[startTri].Height, from.Y));
+        for (int i = 0; i < q.Corners.Count; i++) path.Corners.Add(new Vector3(q.Corners[i].X, q.CornerHeights[i], q.Corners[i].Y));
         return path.Status = status;
     }
 

@@ -12,7 +12,8 @@ namespace Halvrek.Engine.Navigation;
 /// view of everything in the walker's height band above it; walkable = union(tops) minus the
 /// obstacles, shrunk by the walker's radius; drop small regions; cut out the doorway volumes as
 /// doorway area; triangulate; then weld the pieces, repair T-junctions and link neighbours, one
-/// floor at a time, so that floors at different heights never join.
+/// floor at a time. Floors at different heights join only where a ramp (a tilted box top no
+/// steeper than the slope limit) runs from one to the other: its foot and top are linked.
 /// </summary>
 internal sealed class NavMeshBuilder
 {
@@ -30,6 +31,7 @@ internal sealed class NavMeshBuilder
     readonly List<(Vector3[] Corners, float MinY, float MaxY)> boxes = [];
     readonly List<NavSolidMesh> meshes = [];
     readonly List<(PathsD Outline, float MinY, float MaxY)> doorways = [];
+    readonly List<(Vector3 Foot, Vector3 Top)> ramps = [];
     readonly NavMeshAssembler assembler = new();
 
     NavMeshBuilder(NavBakeSettings settings)
@@ -65,7 +67,11 @@ internal sealed class NavMeshBuilder
                 if (outline.Count > 0) doorways.Add(([outline], minY, maxY));
                 continue;
             }
-            if (NavFootprints.BoxTop(box, corners, minNormalY, out var top, out float height)) tops.Add((height, top));
+            if (NavFootprints.BoxTop(box, corners, minNormalY, out var top, out float height))
+            {
+                tops.Add((height, top));
+                if (NavFootprints.Ramp(box, corners, s.AgentRadius, out var foot, out var upper)) ramps.Add((foot, upper));
+            }
             boxes.Add((corners.ToArray(), minY, maxY));
         }
         foreach (var mesh in geometry.Meshes)
@@ -108,7 +114,11 @@ internal sealed class NavMeshBuilder
             if (BakeFloor(floor, height, heights.Count)) heights.Add(height);
             i = j;
         }
-        return assembler.Finish([.. heights], s.GridCell);
+        var mesh = assembler.Finish([.. heights], s.GridCell);
+        // A ramp's ends lie at its edges, where the floors' walkable areas may stop a radius short;
+        // the reach stays below two radii and a wall, so no end lands beyond a wall.
+        if (ramps.Count > 0) mesh.SetLinks(ramps, 1.5f * s.AgentRadius + 0.05f, s.StepHeight);
+        return mesh;
     }
 
     /// <summary>Bakes one floor into the assembler; false when nothing on it is walkable.</summary>

@@ -39,6 +39,9 @@ internal sealed class NavQuery
     public readonly List<int> Corridor = [];
     public readonly List<Vector2> Corners = [];
 
+    /// <summary>The floor height of each corner <see cref="FindCorners"/> gave.</summary>
+    public readonly List<float> CornerHeights = [];
+
     public NavQuery(NavMesh mesh)
     {
         this.mesh = mesh;
@@ -100,20 +103,31 @@ internal sealed class NavQuery
                 {
                     h = Vector2.Distance(p, end);
                 }
-                if (!fresh && g >= next.Cost) continue;
                 // A node sits at the midpoint of the edge its best parent enters it by.
-                next.Position = p;
-                next.Cost = g;
-                next.Parent = t;
-                next.Entry = (sbyte)back[link];
-                if (fresh)
+                if (Open(ref next, n, fresh, t, p, (sbyte)back[link], g, h) && h < bestH)
                 {
-                    next.Seen = gen;
-                    next.Closed = false;
-                    next.HeapIndex = -1;
+                    bestH = h;
+                    best = n;
                 }
-                Push(n, g + h * HeuristicScale);
-                if (h < bestH)
+            }
+            // Links to other floors: walk to the link's start, then along it.
+            var offLinks = mesh.OffLinks;
+            for (int i = mesh.OffLinkStart[t], stop = mesh.OffLinkStart[t + 1]; i < stop; i++)
+            {
+                ref readonly var l = ref offLinks[i];
+                int n = l.To;
+                if (n == here.Parent || (areaMask & bits[n]) == 0) continue;
+                ref var next = ref all[n];
+                bool fresh = next.Seen != gen;
+                if (!fresh && next.Closed) continue;
+                float g = here.Cost + Vector2.Distance(here.Position, l.Start) + l.Length;
+                float h = Vector2.Distance(l.End, end);
+                if (n == endTri)
+                {
+                    g += h;
+                    h = 0f;
+                }
+                if (Open(ref next, n, fresh, t, l.End, -1, g, h) && h < bestH)
                 {
                     bestH = h;
                     best = n;
@@ -123,6 +137,25 @@ internal sealed class NavQuery
         for (int t = best; t >= 0; t = all[t].Parent) corridor.Add(t);
         corridor.Reverse();
         return found ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>Opens triangle <paramref name="tri"/> (or reopens it more cheaply) with its node at
+    /// <paramref name="position"/>; false when the way found is no cheaper than the one it has.</summary>
+    bool Open(ref Node next, int tri, bool fresh, int parent, Vector2 position, sbyte entry, float g, float h)
+    {
+        if (!fresh && g >= next.Cost) return false;
+        next.Position = position;
+        next.Cost = g;
+        next.Parent = parent;
+        next.Entry = entry;
+        if (fresh)
+        {
+            next.Seen = generation;
+            next.Closed = false;
+            next.HeapIndex = -1;
+        }
+        Push(tri, g + h * HeuristicScale);
+        return true;
     }
 
     /// <summary>Adds an open triangle, or moves it up after its priority dropped.</summary>
@@ -191,8 +224,36 @@ internal sealed class NavQuery
     public bool FindCorners(List<int> corridor, int first, Vector2 from, Vector2 to, List<Vector2> corners, int maxCorners)
     {
         corners.Clear();
-        int n = corridor.Count;
-        if (n - first <= 0 || maxCorners <= 0) return false;
+        CornerHeights.Clear();
+        if (corridor.Count - first <= 0 || maxCorners <= 0) return false;
+        // A link to another floor splits the corridor: the funnel runs to the link's start, the
+        // link's end is a corner, and the funnel goes on from there.
+        var tris = mesh.Tris;
+        int segment = first;
+        while (true)
+        {
+            int link = -1, last = segment;
+            if (mesh.OffLinks.Length > 0)
+                for (; last + 1 < corridor.Count; last++)
+                    if (tris[corridor[last]].EdgeTo(corridor[last + 1]) < 0 && (link = mesh.FindOffLink(corridor[last], corridor[last + 1])) >= 0) break;
+            if (link < 0) last = corridor.Count - 1;
+            var end = link < 0 ? to : mesh.OffLinks[link].Start;
+            bool reached = Funnel(corridor, segment, last + 1, from, end, corners, maxCorners);
+            float height = tris[corridor[segment]].Height;
+            while (CornerHeights.Count < corners.Count) CornerHeights.Add(height);
+            if (!reached || link < 0) return reached;
+            if (corners.Count >= maxCorners) return false;
+            from = mesh.OffLinks[link].End;
+            corners.Add(from);
+            CornerHeights.Add(tris[corridor[last + 1]].Height);
+            segment = last + 1;
+        }
+    }
+
+    /// <summary>The funnel over corridor[first .. n - 1], adding to <paramref name="corners"/>.</summary>
+    bool Funnel(List<int> corridor, int first, int n, Vector2 from, Vector2 to, List<Vector2> corners, int maxCorners)
+    {
+        if (corners.Count >= maxCorners) return false;
         Vector2 apex = from, left = from, right = from;
         int apexIndex = first, leftIndex = first, rightIndex = first;
         for (int i = first + 1; i <= n; i++)

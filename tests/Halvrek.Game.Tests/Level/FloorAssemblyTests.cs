@@ -162,6 +162,11 @@ public class FloorAssemblyTests
             {
                 var centre = Inside(room);
                 Assert.True(mesh.FindPath(from, centre, NavAreas.AllMask, path) == NavPathStatus.Complete, $"{floor}, seed {seed}: {room.Object.Name} at {centre} cannot be reached");
+                if (room.Object.Name != N.Mezzanine) continue;
+                // The gallery, up the ramp.
+                var gallery = room.Transform.TransformPoint(new Vector3(-2.5f, 1.2f, 8f));
+                Assert.True(mesh.FindPath(from, gallery, NavAreas.AllMask, path) == NavPathStatus.Complete && MathF.Abs(path.Corners[^1].Y - gallery.Y) < 0.05f,
+                    $"{floor}, seed {seed}: the gallery of {room.Object.Name} at {gallery} cannot be reached");
             }
         }
     }
