@@ -14,6 +14,8 @@ public static class Operations
 {
     static readonly ConcurrentDictionary<(Type, string), Operation?> cache = new();
 
+    [ThreadStatic] static object?[]? oneArgument;
+
     /// <summary>A resolved operation and the type of its one argument, if it takes one.</summary>
     sealed record Operation(MethodInfo Method, Type? ArgumentType);
 
@@ -26,7 +28,14 @@ public static class Operations
     {
         var op = Resolve(component.GetType(), name);
         if (op is null) return false;
-        object?[]? args = op.ArgumentType is null ? null : [Convert(argument, op.ArgumentType)];
+        // The argument goes in a reused one-element array, so that calls allocate nothing: the
+        // call takes its value before the operation runs, so a nested call may reuse it too.
+        object?[]? args = null;
+        if (op.ArgumentType is not null)
+        {
+            args = oneArgument ??= new object?[1];
+            args[0] = Convert(argument, op.ArgumentType);
+        }
         object? result;
         try
         {
@@ -36,6 +45,10 @@ public static class Operations
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             throw;
+        }
+        finally
+        {
+            if (args is not null) args[0] = null;
         }
         if (result is IEnumerator routine) component.StartSequence(routine);
         return true;
