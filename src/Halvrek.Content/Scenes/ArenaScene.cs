@@ -35,7 +35,8 @@ public sealed class ArenaScene(bool crowd, SkinCatalog skins) : SceneBuilder
         .Add(SceneName, () => new ArenaScene(crowd: false, c.Skins))
         .Add(CrowdSceneName, () => new ArenaScene(crowd: true, c.Skins));
 
-    /// <summary>Health of the crowd's watcher, which stands in for the player: it takes every bite and never falls.</summary>
+    /// <summary>Health of the crowd's watcher, the raised camera the crowd hunts in the player's
+    /// place: it takes every bite and never falls, so a measuring run never ends early.</summary>
     public const float WatcherHealth = 1e6f;
 
     /// <summary>Where the player (the crowd's watcher) stands, at the south end facing north.</summary>

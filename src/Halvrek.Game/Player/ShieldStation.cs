@@ -6,8 +6,8 @@ namespace Halvrek.Game.Player;
 
 /// <summary>
 /// A charging pad that fills the player's bonus armour when the player steps onto its trigger
-/// volume, then goes dark for <see cref="rechargeTime"/> seconds. It stands in for the shield
-/// power-up until the power-ups exist, giving the same armour without the timer.
+/// volume, then goes dark for <see cref="rechargeTime"/> seconds. The range's way to try bonus
+/// armour at will: the armour the shield power-up gives, without its timer.
 /// </summary>
 public sealed class ShieldStation : Component
 {
