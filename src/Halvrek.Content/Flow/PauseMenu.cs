@@ -40,14 +40,8 @@ public static class PauseMenu
         return skin;
     }
 
-    static GuiStyle Pressable(string name, Func<string, GuiWidgetState, Texture> paint)
-    {
-        var style = new GuiStyle(name);
-        style.Normal.Background = paint($"pause {name}", GuiWidgetState.Normal);
-        style.Hover.Background = paint($"pause {name} hover", GuiWidgetState.Hover);
-        style.Active.Background = paint($"pause {name} pressed", GuiWidgetState.Active);
-        return style;
-    }
+    static GuiStyle Pressable(string name, Func<string, GuiWidgetState, Texture> paint) =>
+        PictureKit.PressableStyle(name, $"pause {name}", (state, picture) => paint(picture, state));
 
     /// <summary>The pause button: a glass tab hanging from the top edge, its lower corners rounded,
     /// with the round pause glyph in the middle. Drawn over w/4 × h/10, about 4.4 : 1.</summary>

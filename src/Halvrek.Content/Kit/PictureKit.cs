@@ -67,6 +67,17 @@ public static class PictureKit
         return style;
     }
 
+    /// <summary>A pressable style whose three looks <paramref name="paint"/> makes, each under the
+    /// picture name given, with " hover" and " pressed" added for the second and third.</summary>
+    public static GuiStyle PressableStyle(string styleName, string pictureName, Func<GuiWidgetState, string, Texture> paint)
+    {
+        var style = new GuiStyle(styleName);
+        style.Normal.Background = paint(GuiWidgetState.Normal, pictureName);
+        style.Hover.Background = paint(GuiWidgetState.Hover, pictureName + " hover");
+        style.Active.Background = paint(GuiWidgetState.Active, pictureName + " pressed");
+        return style;
+    }
+
     /// <summary>A glowing bar's fill (use with <see cref="BarEdges"/>).</summary>
     public static Texture Bar(string name) =>
         new SkinPicture(64, 32).FillRoundedRect(new Rect(3, 3, 58, 26), 8f, PictureFill.Vertical(Palette.Glow, Palette.DeepGlow, 3, 29)).ToTexture(name);

@@ -97,14 +97,8 @@ public static class HudSkin
     }
 
     /// <summary>A pressable style whose three looks come from <paramref name="paint"/>.</summary>
-    static GuiStyle ActionStyle(string name, Func<GuiWidgetState, string, Texture> paint)
-    {
-        var style = new GuiStyle(name);
-        style.Normal.Background = paint(GuiWidgetState.Normal, $"hud {name}");
-        style.Hover.Background = paint(GuiWidgetState.Hover, $"hud {name} hover");
-        style.Active.Background = paint(GuiWidgetState.Active, $"hud {name} pressed");
-        return style;
-    }
+    static GuiStyle ActionStyle(string name, Func<GuiWidgetState, string, Texture> paint) =>
+        PictureKit.PressableStyle(name, $"hud {name}", paint);
 
     /// <summary>The count in the lower right of the button, over the badge there.</summary>
     static GuiStyle Counted(GuiStyle style)
