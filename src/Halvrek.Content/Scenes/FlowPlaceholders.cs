@@ -12,7 +12,7 @@ using Halvrek.Game.Flow;
 namespace Halvrek.Content.Scenes;
 
 /// <summary>
-/// Stand-ins for the scenes of the level flow until the real ones are built: each fades in through
+/// Stand-ins for the story scenes until the real ones are built: each fades in through
 /// its loading-screen component, names itself, and offers buttons (and keys) that request the other
 /// scenes through the loading screen. The floors prepare a set of generated textures on the load's
 /// worker thread, so the loading bar climbs with real work.
@@ -29,7 +29,7 @@ public static class FlowPlaceholders
     {
         c.Skins.Add(SkinName, PaintSkin);
         foreach (var name in Flow)
-            if (!SceneNames.Floors.Contains(name)) c.Scenes.Add(name, () => new Placeholder(name, 0, c.Skins));
+            if (!SceneNames.Floors.Contains(name) && name != SceneNames.MainMenu) c.Scenes.Add(name, () => new Placeholder(name, 0, c.Skins));
     }
 
     static string After(string scene) => Flow[(Array.IndexOf(Flow, scene) + 1) % Flow.Length];
@@ -39,9 +39,7 @@ public static class FlowPlaceholders
         Texture[] tiles = [];
 
         /// <summary>The skins and pictures this scene draws with; painted here, once for all scenes.</summary>
-        string[] Paintings => name == SceneNames.MainMenu
-            ? [.. LoadingScreen.Paintings, SkinName, AdsContent.SkinName]
-            : [.. LoadingScreen.Paintings, SkinName];
+        string[] Paintings => [.. LoadingScreen.Paintings, SkinName];
 
         public override void Prepare(LoadProgress progress)
         {
@@ -60,8 +58,6 @@ public static class FlowPlaceholders
         {
             var panel = new PlaceholderPanel { sceneName = name, next = After(name), tiles = tiles, skin = skins.Skin(SkinName) };
             var screen = new SceneObject("Loading screen").Add(LoadingScreen.Screen(skins), panel);
-            if (name == SceneNames.MainMenu)
-                scene.Add(new SceneObject("Ads").Add(new AdsInitialiser { _androidGameId = AdsContent.GameId, _iOSGameId = AdsContent.GameId }, new HouseAdScreen { skin = skins.Skin(AdsContent.SkinName) }));
             if (SceneNames.Floors.Contains(name)) screen.Add(new AdsShower());
             scene.Add(screen);
         }

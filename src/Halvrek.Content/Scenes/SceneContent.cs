@@ -7,6 +7,8 @@ public static class SceneContent
 {
     public static void Register(ContentCatalogs c)
     {
+        SplashScene.Register(c);
+        MenuScene.Register(c);
         FlowPlaceholders.Register(c);
         FloorScenes.Register(c);
         AnnexScene.Register(c);
