@@ -4,6 +4,7 @@ using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game;
+using Halvrek.Game.Flow;
 using Halvrek.Game.Level;
 
 namespace Halvrek.Content.Level;
@@ -176,10 +177,9 @@ public sealed class RoomBuilder
         root.AddChild(lamp);
     }
 
-    /// <summary>Every light of the room pieces is made here: the one place where the brightness
-    /// setting's component joins the rooms' lights once it exists.</summary>
+    /// <summary>Every light of the room pieces is made here, each following the brightness setting.</summary>
     public static SceneObject LampLight(string name, Color colour, float intensity, float range) =>
-        new SceneObject(name).Add(new Light { Type = LightType.Point, Color = colour, Intensity = intensity, Range = range });
+        new SceneObject(name).Add(new Light { Type = LightType.Point, Color = colour, Intensity = intensity, Range = range }, new Brightness());
 
     /// <summary>A prop with three levels of detail that follows the detail setting: <paramref name="fine"/>
     /// up close, a plainer <paramref name="plain"/> further off, one block <paramref name="block"/> far away.</summary>
