@@ -27,7 +27,8 @@ public static class MenuAnimations
     public static readonly Vector3 TabletTurn = new(45f, 20f, 0f), TabletUpTurn = new(22f, 16f, -4f);
 
     static readonly Vector3 OpeningFrom = new(-0.6f, 2.7f, -1.4f), OpeningFromTurn = new(20f, -28f, 0f);
-    static readonly Vector3 Rest = MenuScene.RigStart, RestTurn = new(3f, 4f, 0f);
+    /// <summary>Where the camera rests while the menu is up: near the corridor's south end, at eye height, looking north.</summary>
+    public static readonly Vector3 Rest = new(-0.4f, 1.62f, 2.2f), RestTurn = new(3f, 4f, 0f);
     static readonly Vector3 AtTablet = new(-0.2f, 1.6f, 2.0f), AtTabletTurn = new(8f, 14f, 0f);
     static readonly Vector3 DownCorridor = new(0.3f, 1.55f, 10.5f), DownCorridorTurn = new(1f, 0f, 0f);
 

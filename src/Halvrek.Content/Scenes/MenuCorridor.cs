@@ -18,12 +18,13 @@ public static class MenuCorridor
 {
     const float HalfWidth = 2.6f, South = -2f, North = 30f, Height = 3.4f;
 
-    static readonly Material Goo = new("Menu goo") { Color = new Color(0.12f, 0.3f, 0.05f), Emissive = new Color(0.25f, 0.75f, 0.1f) };
+    static readonly Material Goo = new("Menu goo") { Color = new Color(0.07f, 0.16f, 0.03f), Emissive = new Color(0.1f, 0.34f, 0.04f) };
     static readonly Material Egg = new("Menu egg") { Color = new Color(0.55f, 0.6f, 0.38f), Emissive = new Color(0.08f, 0.2f, 0.02f) };
     static readonly Material EggVein = new("Menu egg vein") { Color = new Color(0.3f, 0.12f, 0.1f), Emissive = new Color(0.35f, 0.08f, 0.02f) };
     static readonly Material Emergency = new("Menu emergency lamp") { Color = Color.Black, Emissive = new Color(1f, 0.15f, 0.08f) };
 
-    public static SceneObject Build()
+    /// <summary>The corridor in the colours and textures of <paramref name="palette"/>.</summary>
+    public static SceneObject Build(FloorPalette palette)
     {
         var b = new RoomBuilder("Menu Corridor", height: Height);
         b.Floor(-HalfWidth, South, HalfWidth, North);
@@ -44,7 +45,7 @@ public static class MenuCorridor
         b.Sign("Lift sign", new Vector3(0f, RoomBuilder.DoorHeight + 0.25f, North - 0.18f), new Vector3(1.1f, 0.3f, 0.03f), RoomLook.LiftSign);
 
         foreach (float z in new[] { 1f, 6f, 16f, 21f })
-            b.Lamp(0f, z, intensity: 1.05f, range: 8.5f);
+            b.Lamp(0f, z, intensity: 0.85f, range: 8f);
         foreach (float z in new[] { 11f, 26f })
             b.Piece("Broken lamp", new Vector3(0.3f, Height - 0.35f, z), new Vector3(1.4f, 0.08f, 0.5f), RoomLook.Trim, solid: false).Turned(0f, 12f, 28f);
         foreach (float x in new[] { -HalfWidth + 0.25f, HalfWidth - 0.25f })
@@ -61,15 +62,23 @@ public static class MenuCorridor
         Props.Desk(b, -0.9f, 19.5f, 160f);
         Props.Plant(b, 2.0f, 27.5f);
         Props.Pipes(b, 1.7f, South, North, Height);
-        b.Root.AddChild(EggCluster().At(0.95f, 0f, 5.6f).Turned(0f, 25f, 0f));
+        b.Root.AddChild(EggCluster().At(1.2f, 0f, 6.9f).Turned(0f, 25f, 0f).Scaled(0.85f));
 
         // Goo over the floor and up the walls, and its faint green glow.
-        foreach (var (x, z, sx, sz, yaw) in new[] { (0.8f, 5.2f, 1.6f, 1.1f, 20f), (-0.6f, 12.5f, 2.2f, 1.4f, -15f), (0.4f, 24f, 1.8f, 2.4f, 35f), (1.6f, 8.2f, 0.9f, 0.7f, 50f) })
+        foreach (var (x, z, sx, sz, yaw) in new[] { (0.9f, 6.6f, 1.4f, 1f, 20f), (-0.6f, 12.5f, 2f, 1.3f, -15f), (0.4f, 24f, 1.6f, 2.2f, 35f), (-1.4f, 8.8f, 0.8f, 0.6f, 50f) })
+        {
+            // Each splat is a few overlapping blobs, so that it has no straight edge to read as a tile.
             b.Piece("Goo", new Vector3(x, 0.012f, z), new Vector3(sx, 0.02f, sz), Goo, solid: false, yaw: yaw);
+            b.Piece("Goo", new Vector3(x + sx * 0.35f, 0.014f, z - sz * 0.3f), new Vector3(sx * 0.6f, 0.02f, sz * 0.5f), Goo, solid: false, yaw: yaw + 40f);
+            b.Piece("Goo", new Vector3(x - sx * 0.4f, 0.016f, z + sz * 0.25f), new Vector3(sx * 0.45f, 0.02f, sz * 0.6f), Goo, solid: false, yaw: yaw - 30f);
+        }
         foreach (var (x, y, z, sy, sz) in new[] { (-HalfWidth + 0.17f, 1.4f, 12.8f, 1.6f, 1.1f), (HalfWidth - 0.17f, 0.9f, 7.5f, 1.2f, 1.6f) })
             b.Piece("Wall goo", new Vector3(x, y, z), new Vector3(0.02f, sy, sz), Goo, solid: false);
-        foreach (var (x, z) in new[] { (0.8f, 5.6f), (-0.4f, 12.6f), (0.4f, 24f) })
+        foreach (var (x, z) in new[] { (1.1f, 6.9f), (-0.4f, 12.6f), (0.4f, 24f) })
             b.Root.AddChild(RoomBuilder.LampLight("Goo glow", new Color(0.45f, 1f, 0.25f), 0.6f, 3.5f).At(x, 0.35f, z));
+
+        foreach (var r in b.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Material is { } m && palette.Materials.TryGetValue(m, out var painted)) r.Material = painted;
         return b.Root;
     }
 
@@ -96,7 +105,7 @@ public static class MenuCorridor
     }
 
     static readonly BugLook Look = new("menu bug",
-        new Material("Menu Bug Shell") { Color = new Color(0.22f, 0.27f, 0.2f) }, new Material("Menu Bug Belly") { Color = new Color(0.36f, 0.4f, 0.22f) },
+        new Material("Menu Bug Shell") { Color = new Color(0.3f, 0.36f, 0.26f) }, new Material("Menu Bug Belly") { Color = new Color(0.46f, 0.5f, 0.28f) },
         new Material("Menu Bug Eyes") { Color = new Color(0.1f, 0.02f, 0f), Emissive = new Color(1f, 0.25f, 0.05f) }, new Material("Menu Bug Legs") { Color = new Color(0.14f, 0.16f, 0.12f) },
         new Vector3(0.6f, 0.48f, 0.78f));
 
@@ -118,7 +127,7 @@ public static class MenuCorridor
     /// <summary>The corridor's bugs: two crawling their rounds on the floor, one clinging to a wall, two keeping still by the lift.</summary>
     public static IEnumerable<SceneObject> Bugs()
     {
-        yield return Crawler("Crawling bug", [new(-1.4f, 0f, 8f), new(1.2f, 0f, 8.8f), new(1.6f, 0f, 13f), new(-0.6f, 0f, 14f), new(-1.5f, 0f, 11f)], 0.9f);
+        yield return Crawler("Crawling bug", [new(-1.3f, 0f, 5.6f), new(0.4f, 0f, 5.2f), new(0.2f, 0f, 8.4f), new(1.2f, 0f, 12.6f), new(-0.8f, 0f, 13.5f), new(-1.5f, 0f, 9f)], 0.8f);
         yield return Crawler("Crawling bug", [new(1.5f, 0f, 17f), new(-1.2f, 0f, 18.5f), new(-0.5f, 0f, 24f), new(1.3f, 0f, 22f)], 1.1f, scale: 0.9f);
         yield return Still("Wall bug", new Vector3(-HalfWidth + RoomBuilder.Thick + 0.02f, 1.9f, 9.5f), new Vector3(0f, 0f, -90f), 0.9f);
         yield return Still("Lift bug", new Vector3(0.8f, 0f, 27f), new Vector3(0f, 200f, 0f), 1.05f);

@@ -34,25 +34,29 @@ public sealed class MenuScene(SkinCatalog skins) : SceneBuilder
     public static IReadOnlyList<string> Paintings { get; } =
         [MenuSkin.SkinName, AdsContent.SkinName, .. StoryIntro.Paintings.Union(LoadingScreen.Paintings)];
 
+    FloorPalette? palette;
+
     public override void Prepare(LoadProgress progress)
     {
         var paintings = Paintings;
-        int steps = paintings.Count + 2;
+        int steps = paintings.Count + 3;
         skins.Prepare(paintings, done => progress.Report(done, steps));
-        _ = MenuSounds.Press;
+        palette = FloorPalette.For(SceneNames.FourthFloor);
         progress.Report(paintings.Count + 1, steps);
+        _ = MenuSounds.Press;
+        progress.Report(paintings.Count + 2, steps);
         _ = MenuSounds.Music;
         progress.Report(steps, steps);
     }
 
     public override void Build(SceneBuildContext scene)
     {
-        scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.1f, 0.11f, 0.13f), FogColor = new Color(0.03f, 0.05f, 0.05f), FogDensity = 0.045f }));
-        scene.Add(MenuCorridor.Build());
+        scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.07f, 0.08f, 0.09f), FogColor = new Color(0.02f, 0.035f, 0.035f), FogDensity = 0.06f }));
+        scene.Add(MenuCorridor.Build(palette ?? FloorPalette.For(SceneNames.FourthFloor)));
         foreach (var bug in MenuCorridor.Bugs()) scene.Add(bug);
 
         var menu = new MainMenu { skin = skins.Skin(MenuSkin.SkinName), pressSound = MenuSounds.Press };
-        var rig = new SceneObject(Rig).At(RigStart).Turned(RigStartTurn).Add(
+        var rig = new SceneObject(Rig).At(MenuAnimations.Rest).Turned(MenuAnimations.RestTurn.X, MenuAnimations.RestTurn.Y, MenuAnimations.RestTurn.Z).Add(
             new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 60f, BackgroundColor = new Color(0.02f, 0.03f, 0.03f) },
             new AudioListener());
         var tablet = TabletModel();
@@ -71,11 +75,6 @@ public sealed class MenuScene(SkinCatalog skins) : SceneBuilder
         scene.Add(new SceneObject("Ads").Add(new AdsInitialiser { _androidGameId = AdsContent.GameId, _iOSGameId = AdsContent.GameId }, new HouseAdScreen { skin = skins.Skin(AdsContent.SkinName) }));
     }
 
-    /// <summary>Where the camera rests while the menu is up: near the corridor's south end, at eye height, looking north.</summary>
-    public static readonly Vector3 RigStart = new(-0.4f, 1.62f, 2.2f);
-
-    static readonly Vector3 RigStartTurn = new(3f, 4f, 0f);
-
     /// <summary>The handheld tablet: a dark slab with a rounded bezel and a lit screen showing the
     /// floor plan, held low on the right of the view.</summary>
     static SceneObject TabletModel()
@@ -84,7 +83,7 @@ public sealed class MenuScene(SkinCatalog skins) : SceneBuilder
         var screen = new Material("Menu tablet screen") { Color = new Color(0.02f, 0.05f, 0.07f), Emissive = new Color(0.1f, 0.45f, 0.6f) };
         var lines = new Material("Menu tablet plan") { Color = Color.Black, Emissive = new Color(0.55f, 0.95f, 1f) };
         var alert = new Material("Menu tablet alert") { Color = Color.Black, Emissive = new Color(1f, 0.3f, 0.1f) };
-        var tablet = new SceneObject("Tablet").At(MenuAnimations.TabletDown).Turned(MenuAnimations.TabletTurn)
+        var tablet = new SceneObject("Tablet").At(MenuAnimations.TabletDown).Turned(MenuAnimations.TabletTurn.X, MenuAnimations.TabletTurn.Y, MenuAnimations.TabletTurn.Z)
             .Add(new MeshRenderer { Mesh = Mesh.Box("menu tablet", new Vector3(0.3f, 0.2f, 0.016f)), Material = body });
         tablet.AddChild(new SceneObject("Screen").At(0f, 0f, -0.009f).Add(new MeshRenderer { Mesh = Mesh.Box("menu tablet screen", new Vector3(0.27f, 0.17f, 0.002f)), Material = screen }));
         // The floor plan: a few room outlines and a red dot where the bugs are.
