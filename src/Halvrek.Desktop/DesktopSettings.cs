@@ -7,7 +7,8 @@ using Halvrek.Engine.Storage;
 namespace Halvrek.Desktop;
 
 /// <summary>
-/// The desktop's own settings (window, frame pacing, quality level, mouse and key bindings), kept
+/// The desktop's own settings (window, frame pacing, field of view, quality level, volumes,
+/// accessibility, mouse, gamepad and key bindings, the chat group's link), kept
 /// in a file beside the game's preferences and never in the game's store. A missing file gives the
 /// defaults; one that is not a JSON object is moved aside with a warning. Within the file each
 /// setting stands alone: a bad value takes that setting's default (a window size is clamped) with a

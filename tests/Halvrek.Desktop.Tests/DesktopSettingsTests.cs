@@ -147,10 +147,28 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var changed = new DesktopSettings
         {
-            WindowWidth = 1600, WindowHeight = 900, WindowX = -1920, WindowY = 40, Fullscreen = true, VSync = false,
-            FrameCap = DesktopSettings.Unlimited, FieldOfView = 95f, Quality = 2, MasterVolume = 0, MusicVolume = 35, EffectsVolume = 80,
-            MuteOnFocusLoss = false, ReduceFlashing = true, CrosshairColor = "#4DE8FF", CrosshairSize = 150, FireMode = FireMode.Toggle,
-            MouseSensitivity = 2.5f, InvertY = true, PadLookSpeed = 1.75f, StickDeadZone = 0.35f, ChatGroupLink = "https://chat.example/join",
+            WindowWidth = 1600,
+            WindowHeight = 900,
+            WindowX = -1920,
+            WindowY = 40,
+            Fullscreen = true,
+            VSync = false,
+            FrameCap = DesktopSettings.Unlimited,
+            FieldOfView = 95f,
+            Quality = 2,
+            MasterVolume = 0,
+            MusicVolume = 35,
+            EffectsVolume = 80,
+            MuteOnFocusLoss = false,
+            ReduceFlashing = true,
+            CrosshairColor = "#4DE8FF",
+            CrosshairSize = 150,
+            FireMode = FireMode.Toggle,
+            MouseSensitivity = 2.5f,
+            InvertY = true,
+            PadLookSpeed = 1.75f,
+            StickDeadZone = 0.35f,
+            ChatGroupLink = "https://chat.example/join",
         };
         changed.Bindings[DesktopBindings.Grenade] = ["Q", "PadLB"];
         changed.Bindings[DesktopBindings.Help] = [];
