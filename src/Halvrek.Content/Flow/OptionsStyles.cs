@@ -96,7 +96,7 @@ public static class OptionsStyles
             float glass = pressed ? 0.9f : hover ? 0.8f : 0.65f;
             p.FillRoundedRect(body, PictureKit.Radius, PictureFill.Vertical(Palette.Panel.WithAlpha(glass), Palette.Ink.WithAlpha(glass), body.Y, body.YMax));
             p.StrokeRoundedRect(body, PictureKit.Radius, 2f, Palette.Frost.WithAlpha(hover ? 0.55f : 0.25f));
-            p.Letter(word, new Rect(18, 14, w - 36, h - 36), Palette.UnlitDetail.WithAlpha(1f), Palette.Unlit.WithAlpha(1f));
+            p.Letter(word, new Rect(18, 14, w - 36, h - 36), new Color(0.62f, 0.68f, 0.76f), Palette.UnlitDetail);
         }
         return p.ToTexture(name);
     }

@@ -22,9 +22,9 @@ public static class MenuAnimations
     public const float OpeningLength = 4f;
 
     /// <summary>The tablet held low out of view, and raised in front of the camera.</summary>
-    public static readonly Vector3 TabletDown = new(0.3f, -0.55f, 0.5f), TabletUp = new(0.17f, -0.13f, 0.42f);
+    public static readonly Vector3 TabletDown = new(0.36f, -0.6f, 0.7f), TabletUp = new(0.27f, -0.19f, 0.66f);
 
-    public static readonly Vector3 TabletTurn = new(45f, 20f, 0f), TabletUpTurn = new(22f, 16f, -4f);
+    public static readonly Vector3 TabletTurn = new(45f, 20f, 0f), TabletUpTurn = new(24f, 22f, -5f);
 
     static readonly Vector3 OpeningFrom = new(-0.6f, 2.7f, -1.4f), OpeningFromTurn = new(20f, -28f, 0f);
     /// <summary>Where the camera rests while the menu is up: near the corridor's south end, at eye height, looking north.</summary>

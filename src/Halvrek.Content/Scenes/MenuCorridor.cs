@@ -75,7 +75,7 @@ public static class MenuCorridor
         foreach (var (x, y, z, sy, sz) in new[] { (-HalfWidth + 0.17f, 1.4f, 12.8f, 1.6f, 1.1f), (HalfWidth - 0.17f, 0.9f, 7.5f, 1.2f, 1.6f) })
             b.Piece("Wall goo", new Vector3(x, y, z), new Vector3(0.02f, sy, sz), Goo, solid: false);
         foreach (var (x, z) in new[] { (1.1f, 6.9f), (-0.4f, 12.6f), (0.4f, 24f) })
-            b.Root.AddChild(RoomBuilder.LampLight("Goo glow", new Color(0.45f, 1f, 0.25f), 0.6f, 3.5f).At(x, 0.35f, z));
+            b.Root.AddChild(RoomBuilder.LampLight("Goo glow", new Color(0.45f, 1f, 0.25f), 0.35f, 3f).At(x, 0.35f, z));
 
         foreach (var r in b.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.Material is { } m && palette.Materials.TryGetValue(m, out var painted)) r.Material = painted;

@@ -36,7 +36,7 @@ public sealed class SplashScene(SkinCatalog skins) : SceneBuilder
     }
 
     static readonly Material Floor = new("Splash floor") { Color = new Color(0.12f, 0.13f, 0.15f) };
-    static readonly Material Goo = new("Splash goo") { Color = new Color(0.1f, 0.25f, 0.05f), Emissive = new Color(0.2f, 0.6f, 0.08f) };
+    static readonly Material Goo = new("Splash goo") { Color = new Color(0.05f, 0.12f, 0.03f), Emissive = new Color(0.06f, 0.2f, 0.03f) };
 
     static readonly BugLook Look = new("splash bug",
         new Material("Splash Bug Shell") { Color = new Color(0.24f, 0.28f, 0.22f) }, new Material("Splash Bug Belly") { Color = new Color(0.36f, 0.4f, 0.22f) },
@@ -47,7 +47,8 @@ public sealed class SplashScene(SkinCatalog skins) : SceneBuilder
     {
         scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.03f, 0.035f, 0.045f), FogColor = new Color(0.01f, 0.012f, 0.02f), FogDensity = 0.12f }));
         scene.Add(new SceneObject("Floor").At(0f, 0f, 0f).Add(new MeshRenderer { Mesh = Mesh.Plane("splash floor", 30f, 30f, 1f), Material = Floor }));
-        scene.Add(new SceneObject("Goo").At(0.2f, 0.01f, 0.3f).Turned(0f, 30f, 0f).Add(new MeshRenderer { Mesh = Mesh.Box("splash goo", new Vector3(1.8f, 0.02f, 1.2f)), Material = Goo }));
+        foreach (var (x, z, sx, sz, yaw) in new[] { (0.2f, 0.3f, 1.5f, 1f, 30f), (0.8f, -0.1f, 0.8f, 0.6f, 70f), (-0.5f, 0.6f, 0.7f, 0.9f, 10f) })
+            scene.Add(new SceneObject("Goo").At(x, 0.01f, z).Turned(0f, yaw, 0f).Add(new MeshRenderer { Mesh = Mesh.Box("splash goo", new Vector3(sx, 0.02f, sz)), Material = Goo }));
 
         // The bug, turned a little toward the camera, breathing.
         var idle = BugAnimations.Bug.States.First(s => s.Name == "Idle").Clip;
@@ -61,8 +62,8 @@ public sealed class SplashScene(SkinCatalog skins) : SceneBuilder
         // creeps in. Both over the splash's 5.5 s.
         var stage = new SceneObject("Stage").Add(new AnimationController { Graph = StageGraph() }, new Splash(), new AudioSource { Clip = Drone.Value, Loop = true, PlayOnCreate = true, Volume = 0.7f });
         stage.AddChild(new SceneObject("Sweep").At(SweepFrom).Add(new Light { Color = new Color(1f, 0.72f, 0.45f), Intensity = 2.4f, Range = 6f }));
-        stage.AddChild(new SceneObject("Eye light").At(0f, 2.5f, -2.2f).Add(new Light { Color = new Color(0.45f, 0.6f, 0.9f), Intensity = 0.5f, Range = 6f }));
-        stage.AddChild(new SceneObject("Camera").At(CameraFrom).Turned(14f, 0f, 0f).Add(
+        stage.AddChild(new SceneObject("Eye light").At(0.6f, 2.2f, -1.8f).Add(new Light { Color = new Color(0.45f, 0.6f, 0.9f), Intensity = 1f, Range = 6f }));
+        stage.AddChild(new SceneObject("Camera").At(CameraFrom).Turned(1f, 0f, 0f).Add(
             new Camera { FieldOfView = 50f, NearClip = 0.05f, FarClip = 40f, BackgroundColor = new Color(0.005f, 0.006f, 0.01f) },
             new AudioListener()));
         scene.Add(stage);
@@ -70,7 +71,7 @@ public sealed class SplashScene(SkinCatalog skins) : SceneBuilder
     }
 
     static readonly Vector3 SweepFrom = new(-4f, 1.2f, 1.8f), SweepTo = new(1.2f, 1.6f, 1.4f);
-    static readonly Vector3 CameraFrom = new(0f, 1.25f, -3.6f), CameraTo = new(0f, 1.05f, -2.7f);
+    static readonly Vector3 CameraFrom = new(0f, 1.05f, -3.8f), CameraTo = new(0f, 0.95f, -3f);
 
     static AnimationGraph StageGraph()
     {

@@ -14,8 +14,10 @@ public class LevelFlowTests
         {
             host.Step(2);
             var fade = host.Graph.FindFirst<FadeGUI>()!;
-            // The stand-ins go on with N; a floor is left by its lift room, asked for here directly.
-            if (SceneNames.Floors.Contains(host.Engine.Scenes.ActiveName)) fade.StartLoading(scene);
+            // The stand-ins go on with N; the menu is left by the story intro and a floor by its lift
+            // room, asked for here directly.
+            string active = host.Engine.Scenes.ActiveName;
+            if (SceneNames.Floors.Contains(active) || active == SceneNames.MainMenu) fade.StartLoading(scene);
             else host.Input.Tap(Key.N);
             host.Step();
             Assert.True(fade.loading);
