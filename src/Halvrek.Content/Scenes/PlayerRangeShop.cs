@@ -9,19 +9,36 @@ namespace Halvrek.Content.Scenes;
 /// shop terminal and uses it on a fixed timetable of real time (the shop stops game time), so that
 /// a run shows, and a screenshot at a chosen frame catches, each view: the offers, a med-kit's
 /// pop-up and its purchase, a grenade bought, the shotgun's pop-up and its purchase, after which
-/// the weapon offer is the rifle.
+/// the weapon offer is the rifle; then it closes the shop. The walk-through shops with money of
+/// its own: the saved values it spends and changes are put back when it ends or the scene goes.
 /// </summary>
 public sealed class PlayerRangeShop : Component
 {
     public const string SceneName = "Player Range Shop";
 
     /// <summary>Seconds of real time at which each step starts; the scene is clear from 3 s.</summary>
-    public static readonly float[] Steps = [3.2f, 4.2f, 5.2f, 5.6f, 6f, 6.4f, 7.4f];
+    public static readonly float[] Steps = [3.2f, 4.2f, 5.2f, 5.6f, 6f, 6.4f, 7.4f, 9f];
 
+    /// <summary>The money the walk-through shops with.</summary>
+    public const int Budget = 500;
+
+    static readonly string[] Kept = ["Money", "Grenades", "Weapon", "Drone"];
+
+    readonly Dictionary<string, object?> saved = [];
+    bool putBack;
     PlayerController? player;
     Shop? shop;
     float clock;
     int step;
+
+    protected override void OnCreated()
+    {
+        foreach (var key in Kept)
+            saved[key] = !Preferences.HasKey(key) ? null : key is "Weapon" ? Preferences.GetString(key) : Preferences.GetInt(key);
+        Preferences.SetInt("Money", Budget);
+    }
+
+    protected override void OnRemoved() => PutBack();
 
     protected override void OnFirstTick()
     {
@@ -49,8 +66,24 @@ public sealed class PlayerRangeShop : Component
             case 4: shop.Purchase(); break;
             case 5: Select(Shop.WeaponRow); break;
             case 6: shop.Purchase(); break;
+            case 7:
+                shop.ChangeBack();
+                PutBack();
+                break;
         }
         step++;
+    }
+
+    void PutBack()
+    {
+        if (putBack) return;
+        putBack = true;
+        foreach (var (key, value) in saved)
+        {
+            if (value is null) Preferences.DeleteKey(key);
+            else if (value is string text) Preferences.SetString(key, text);
+            else Preferences.SetInt(key, (int)value);
+        }
     }
 
     void Select(int row)
