@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Halvrek.Engine.Audio;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Physics;
@@ -62,8 +63,6 @@ public class Shop : Component
     // Texts of the numbers on show, made again only when a number changes.
     readonly NumberTexts texts = new();
 
-    internal PlayerController? Player => pC;
-
     protected override void OnCreated()
     {
         itemInfo = new string[shopItems.Length];
@@ -77,9 +76,9 @@ public class Shop : Component
         SizeStyles(Screen.Width, Screen.Height);
     }
 
-    /// <summary>Custom styles 1 to 6 (the offers and the buy button) centre their bold text, moved a
-    /// thirtieth of the screen width right of their pictures' icons; 7 (money) and 9 take their own
-    /// font sizes. Done once, for the screen size of the moment.</summary>
+    /// <summary>Custom styles 1 to 6 centre their text in bold, moved a thirtieth of the screen width
+    /// to the right, at a fifteenth of the screen height; 7 and 9 take font sizes of their own (a
+    /// twelfth and a twenty-fifth). Done once, for the screen size of the moment.</summary>
     void SizeStyles(int w, int h)
     {
         var list = skin.CustomStyles;
@@ -87,7 +86,7 @@ public class Shop : Component
         {
             var style = list[i];
             style.Alignment = GuiAlignment.MiddleCenter;
-            style.ContentOffset = new System.Numerics.Vector2(w / 30, 0f);
+            style.ContentOffset = new Vector2(w / 30, 0f);
             style.FontSize = h / 15;
             style.FontStyle = GuiFontStyle.Bold;
         }
