@@ -111,6 +111,7 @@ public sealed class DesktopHost
     readonly RaylibInput input;
     readonly RaylibAudioBackend? audio;
     readonly DesktopHooks hooks;
+    readonly List<FocusTarget> focusTargets = [];
     bool engaged;
 
     DesktopHost(CommandLine options, DesktopSettings settings, ContentPackages content, Log log, bool automation, DesktopHooks hooks, CloseSignals signals)
@@ -145,7 +146,9 @@ public sealed class DesktopHost
         }
 
         GameEngine? created = null;
-        input = new RaylibInput(new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log));
+        var controls = new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log);
+        controls.Targets = () => FocusTargets();
+        input = new RaylibInput(controls) { ScriptedKeys = options.Keys };
         engine = created = new GameEngine(new EngineOptions
         {
             Input = input,
@@ -160,7 +163,7 @@ public sealed class DesktopHost
         UpdateScreenSize();
         renderer = new RaylibRenderBackend(presenter);
         engine.Rendering.Backend = renderer;
-        guiRenderer = new RaylibGuiRenderer(log, presenter);
+        guiRenderer = new RaylibGuiRenderer(log, presenter) { FocusMark = () => controls.FocusMark(FocusTargets()) };
         engine.Gui.Renderer = guiRenderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
         audio = RaylibAudioBackend.TryCreate(log);
@@ -247,6 +250,13 @@ public sealed class DesktopHost
         return code;
     }
 
+    /// <summary>The buttons and sliders of the GUI's last repaint pass.</summary>
+    IReadOnlyList<FocusTarget> FocusTargets()
+    {
+        FocusTarget.From(engine.Gui.Draws, engine.Screen.Width, engine.Screen.Height, focusTargets);
+        return focusTargets;
+    }
+
     void UpdateScreenSize()
     {
         engine.Screen.Width = Raylib.GetScreenWidth();
@@ -267,6 +277,7 @@ public sealed class DesktopHost
     {
         bool focused = Raylib.IsWindowFocused();
         bool wanted = hooks.PlayWantsCursor(engine);
+        input.Controls.InPlay = wanted;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
         else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;
         bool capture = engaged && focused && wanted;

@@ -21,6 +21,11 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
 
     public DesktopControls Controls => controls;
 
+    /// <summary>Keys pressed by script (frame numbers from 1), for automated runs.</summary>
+    public IReadOnlyList<(Key Key, int Frame)> ScriptedKeys { get; set; } = [];
+
+    int polls;
+
     /// <summary>Whether play currently has the cursor captured; set by the host.</summary>
     public bool Captured { get; set; }
 
@@ -108,6 +113,13 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (ByRaylibCode.TryGetValue(code, out var key)) state.KeysPressed.Add(key);
         while (Raylib.GetCharPressed() != 0) { }
+        polls++;
+        foreach (var (key, at) in ScriptedKeys)
+            if (at == polls)
+            {
+                state.KeysDown.Add(key);
+                state.KeysPressed.Add(key);
+            }
 
         frame.KeysHeld.UnionWith(state.KeysDown);
         frame.KeysHeld.UnionWith(state.KeysPressed); // a tap counts as held for this one frame
