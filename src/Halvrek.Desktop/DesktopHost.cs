@@ -201,6 +201,7 @@ public sealed class DesktopHost
             bool focused = Raylib.IsWindowFocused();
             bool force = automation || frames == 0 || Raylib.IsWindowResized() || focused != wasFocused
                 || Stopwatch.GetElapsedTime(lastDrawn, start) >= RedrawAtLeastEvery;
+            FollowFocus(focused, wasFocused);
             wasFocused = focused;
 
             presenter.BeginFrame(force);
@@ -248,6 +249,16 @@ public sealed class DesktopHost
         if (stats is not null)
             Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} triangles={renderer.Triangles} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
         return code;
+    }
+
+    /// <summary>The window going to the background pauses play (when play offers a pause then)
+    /// and, if the player wants it, silences the game until the window is back in front.</summary>
+    static bool MuteOnFocusLoss => true;
+
+    void FollowFocus(bool focused, bool wasFocused)
+    {
+        if (wasFocused && !focused) engine.Application.RequestPause();
+        engine.Sound.Muted = !focused && MuteOnFocusLoss;
     }
 
     /// <summary>The buttons and sliders of the GUI's last repaint pass.</summary>
