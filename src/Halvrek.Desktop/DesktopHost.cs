@@ -112,7 +112,12 @@ public sealed class DesktopHost
     readonly RaylibAudioBackend? audio;
     readonly DesktopHooks hooks;
     readonly List<FocusTarget> focusTargets = [];
-    bool engaged;
+    bool engaged, snapshotWanted;
+    string? notice;
+    long noticeUntil;
+
+    /// <summary>How long a notice of the desktop's own stays on screen.</summary>
+    static readonly TimeSpan NoticeFor = TimeSpan.FromSeconds(3);
 
     DesktopHost(CommandLine options, DesktopSettings settings, ContentPackages content, Log log, bool automation, DesktopHooks hooks, CloseSignals signals)
     {
@@ -163,7 +168,11 @@ public sealed class DesktopHost
         UpdateScreenSize();
         renderer = new RaylibRenderBackend(presenter);
         engine.Rendering.Backend = renderer;
-        guiRenderer = new RaylibGuiRenderer(log, presenter) { FocusMark = () => controls.FocusMark(FocusTargets()) };
+        guiRenderer = new RaylibGuiRenderer(log, presenter)
+        {
+            FocusMark = () => controls.FocusMark(FocusTargets()),
+            Notice = () => Stopwatch.GetTimestamp() < noticeUntil ? notice : null,
+        };
         engine.Gui.Renderer = guiRenderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
         audio = RaylibAudioBackend.TryCreate(log);
@@ -207,7 +216,8 @@ public sealed class DesktopHost
             presenter.BeginFrame(force);
             engine.RunFrame(dt);
             guiRenderer.FinishFrame();
-            if (force) presenter.StartDrawing();
+            if (input.Pressed(Engine.Input.Key.F12)) snapshotWanted = true;
+            if (force || snapshotWanted) presenter.StartDrawing();
             frames++;
             bool last = engine.Application.QuitRequested || frames >= (options.Frames ?? int.MaxValue);
             bool drawn = presenter.Drawing;
@@ -223,6 +233,7 @@ public sealed class DesktopHost
                         code = 1;
                     }
                 }
+                if (snapshotWanted) SaveSnapshot();
                 Raylib.EndDrawing();
                 lastDrawn = Stopwatch.GetTimestamp();
                 if (frames == 1) log.Info($"{WindowTitle} is running in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; close it or press Ctrl+C to quit.");
@@ -249,6 +260,33 @@ public sealed class DesktopHost
         if (stats is not null)
             Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} triangles={renderer.Triangles} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
         return code;
+    }
+
+    /// <summary>F12: the frame as drawn (before this notice joins it) goes to a new PNG in the
+    /// user's pictures folder, and a notice says where, or why not.</summary>
+    void SaveSnapshot()
+    {
+        snapshotWanted = false;
+        string folder = Screenshot.PicturesFolder(Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Screenshot.NameFor(folder, DateTime.Now);
+            Screenshot.Save(path);
+            Notify($"Screenshot saved: {Path.GetFileName(path)} in {folder}");
+            log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notify("The screenshot could not be saved.");
+            log.Warning(e.Message);
+        }
+    }
+
+    void Notify(string text)
+    {
+        notice = text;
+        noticeUntil = Stopwatch.GetTimestamp() + (long)(NoticeFor.TotalSeconds * Stopwatch.Frequency);
     }
 
     /// <summary>The window going to the background pauses play (when play offers a pause then)
@@ -279,6 +317,7 @@ public sealed class DesktopHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             ToggleFullscreen();
+
     }
 
     /// <summary>Play captures the cursor once the player clicks into the window, and frees it when

@@ -36,7 +36,11 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     bool passRan;
     long frame;
 
-    enum GuiCommandKind { Quad, Text, PushClip, PopClip, FocusMark }
+    enum GuiCommandKind { Quad, Text, PushClip, PopClip, FocusMark, Notice }
+
+    /// <summary>A short line of the desktop's own to show at the bottom of the screen over the
+    /// game's GUI ("Screenshot saved ..."), or null; asked at the end of each repaint pass.</summary>
+    internal Func<string?>? Notice { get; set; }
 
     /// <summary>Where to mark the menu focus over this frame's GUI (screen pixels), or null for no
     /// mark; asked at the end of each repaint pass.</summary>
@@ -101,6 +105,8 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     {
         if (FocusMark?.Invoke() is { } mark)
             recorded.Add(new GuiCommand(GuiCommandKind.FocusMark, Matrix3x2.Identity, default, 0, default, null, 0f, false, mark));
+        if (Notice?.Invoke() is { Length: > 0 } notice)
+            recorded.Add(new GuiCommand(GuiCommandKind.Notice, Matrix3x2.Identity, default, 0, default, notice, 0f, false, default));
         if (presenter is { } p)
         {
             if (!p.ShouldDraw(!CollectionsMarshal.AsSpan(recorded).SequenceEqual(CollectionsMarshal.AsSpan(shown)))) return;
@@ -134,6 +140,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
                 case GuiCommandKind.PushClip: Clip(c.Transform, c.Area); break;
                 case GuiCommandKind.PopClip: Unclip(); break;
                 case GuiCommandKind.FocusMark: Mark(c.Area); break;
+                case GuiCommandKind.Notice: ShowNotice(c.Text!); break;
             }
         }
         if (clips.Count > 0) Raylib.EndScissorMode();
@@ -178,6 +185,20 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         }
         var rim = new Rectangle(area.X - unit, area.Y - unit, area.Width + 2 * unit, area.Height + 2 * unit);
         Raylib.DrawRectangleRoundedLinesEx(rim, Roundness(rim, unit * 3f), 8, MathF.Max(2f, unit * 0.75f), RaylibSpace.ToRaylib(Content.Kit.Palette.Frost));
+    }
+
+    /// <summary>A line of text on a dark rounded panel with a glowing rim, centred near the bottom.</summary>
+    void ShowNotice(string text)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float size = Math.Clamp(h / 36f, 12f, 40f);
+        var font = FontFor(size, bold: true);
+        var extent = Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        float pad = size * 0.7f;
+        var panel = new Rectangle((w - extent.X) / 2 - pad, h - h / 8f - extent.Y / 2 - pad * 0.6f, extent.X + 2 * pad, extent.Y + 1.2f * pad);
+        Raylib.DrawRectangleRounded(panel, 0.5f, 8, RaylibSpace.ToRaylib(Content.Kit.Palette.Panel with { A = 0.88f }));
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.5f, 8, MathF.Max(1.5f, size / 12f), RaylibSpace.ToRaylib(Content.Kit.Palette.Glow));
+        Raylib.DrawTextEx(font, text, new Vector2(panel.X + pad, panel.Y + pad * 0.6f), size, Spacing(size), RaylibSpace.ToRaylib(Content.Kit.Palette.Text));
     }
 
     static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);

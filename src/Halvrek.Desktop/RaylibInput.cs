@@ -26,6 +26,9 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
 
     int polls;
 
+    /// <summary>The key went down in the last poll (scripted keys included).</summary>
+    public bool Pressed(Key key) => state.KeysPressed.Contains(key);
+
     /// <summary>Whether play currently has the cursor captured; set by the host.</summary>
     public bool Captured { get; set; }
 

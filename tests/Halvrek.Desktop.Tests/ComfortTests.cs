@@ -1,3 +1,4 @@
+using Halvrek.Desktop;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Scene;
 using Halvrek.Game.Flow;
@@ -5,10 +6,44 @@ using Halvrek.Game.Player;
 
 namespace Halvrek.Desktop.Tests;
 
-/// <summary>The desktop's comforts as the game sees them: the pause when the window goes to the
-/// background.</summary>
+/// <summary>The desktop's comforts: the pause when the window goes to the background, and where
+/// F12 screenshots go.</summary>
 public class ComfortTests
 {
+    [Theory]
+    [InlineData(null, null, "/home/p/Pictures")]                                          // nothing said: ~/Pictures
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/home/p/Bilder")]
+    [InlineData(null, "# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"/data/shots\"", "/data/shots")]
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/\"", "/home/p/Pictures")]                 // the home folder means none
+    [InlineData(null, "XDG_PICTURES_DIR=\"relative/shots\"", "/home/p/Pictures")]
+    [InlineData("/env/pics", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/env/pics")]          // the environment comes first
+    public void Screenshots_go_to_the_users_pictures_folder(string? variable, string? userDirs, string expected)
+    {
+        var config = Directory.CreateTempSubdirectory("halvrek-dirs-");
+        try
+        {
+            if (userDirs is not null) File.WriteAllText(Path.Combine(config.FullName, "user-dirs.dirs"), userDirs);
+            var env = new Dictionary<string, string?> { ["HOME"] = "/home/p", ["XDG_CONFIG_HOME"] = config.FullName, ["XDG_PICTURES_DIR"] = variable };
+            Assert.Equal(expected, Screenshot.PicturesFolder(name => env.GetValueOrDefault(name)));
+        }
+        finally { config.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void A_screenshot_is_named_with_the_date_and_time_and_never_overwrites_one()
+    {
+        var folder = Directory.CreateTempSubdirectory("halvrek-pics-");
+        try
+        {
+            var moment = new DateTime(2026, 3, 7, 9, 5, 2);
+            var first = Screenshot.NameFor(folder.FullName, moment);
+            Assert.Equal("Halvrek 2 2026-03-07 09-05-02.png", Path.GetFileName(first));
+            File.WriteAllBytes(first, []);
+            Assert.Equal("Halvrek 2 2026-03-07 09-05-02 (2).png", Path.GetFileName(Screenshot.NameFor(folder.FullName, moment)));
+        }
+        finally { folder.Delete(recursive: true); }
+    }
+
     [Theory]
     [InlineData("play", true, false)]
     [InlineData("paused", true, false)]   // a press of the pause button would resume; the request must not
