@@ -1,13 +1,18 @@
 using Halvrek.Desktop;
+using System.Numerics;
+using Halvrek.Content.Combat;
+using Halvrek.Engine.Gui;
 using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Physics;
+using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
 
 namespace Halvrek.Desktop.Tests;
 
-/// <summary>The desktop's comforts: the pause when the window goes to the background, and where
-/// F12 screenshots go.</summary>
+/// <summary>The desktop's comforts: the pause when the window goes to the background, where F12
+/// screenshots go, and fewer flashes for those who ask.</summary>
 public class ComfortTests
 {
     [Theory]
@@ -72,5 +77,45 @@ public class ComfortTests
         Assert.Equal((paused, options), (pause.paused, pause.showingOptions));
         Assert.Equal(paused ? 0f : 1f, host.Engine.Time.TimeScale);
         Assert.Equal(paused, PlayerController.interacting);
+    }
+
+    sealed class LightCapture : IRenderBackend
+    {
+        public readonly Dictionary<string, float> Brightness = [];
+
+        public void Render(RenderFrame frame)
+        {
+            Brightness.Clear();
+            foreach (var l in frame.Lights) Brightness[l.Source.Object.Name] = l.Color.R / l.Source.Color.R;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 4f)]
+    [InlineData(true, FlashLimits.MaxOverlayOpacity, FlashLimits.MaxFlashIntensity)]
+    public void Reduce_flashing_caps_the_injury_overlay_and_flash_lights_but_no_other_light(bool reduce, float overlay, float explosion)
+    {
+        GameStatics.Reset();
+        var host = new HeadlessHost(width: 1280, height: 720);
+        var lights = new LightCapture();
+        host.Engine.Rendering.Backend = lights;
+        host.Engine.Rendering.Flashes.Reduce = reduce;
+        host.Spawn(new SceneObject("Camera").Add(new Camera()));
+        var lamp = new SceneObject("Lamp").Add(new Light { Intensity = 3f });
+        host.Spawn(lamp);
+        host.Engine.Clone(CombatTemplates.Explosion, new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        var eyes = new SceneObject("Eyes");
+        var hurt = Texture.Solid("hurt", new Color(0.8f, 0f, 0f));
+        var player = new PlayerController { maxHealth = 100f, maxArmour = 10f, cam = eyes.Transform, injuries = [hurt, hurt] };
+        host.Spawn(new SceneObject("Player").Add(new CharacterController { Radius = 0.4f, Height = 1.8f }, player).AddChild(eyes));
+        host.Step();
+        player.TakeDamage(20f);
+        host.StepSeconds(0.15f); // the injury flash is at its full
+
+        Assert.Equal(1f, player.injuryOpac);
+        var injury = Assert.Single(host.GuiDraws, d => d.Kind == GuiDrawKind.Texture && d.Rect == new Rect(0, 0, 1280, 720));
+        Assert.Equal(overlay, injury.Color.A, 3);
+        Assert.Equal(explosion, lights.Brightness[CombatTemplates.Names.Explosion], 3);
+        Assert.Equal(3f, lights.Brightness["Lamp"], 3);
     }
 }
