@@ -61,6 +61,10 @@ public sealed class SceneRenderer
 
     public Quality Quality { get; } = new();
 
+    /// <summary>The player's field of view in degrees for cameras marked <see cref="Camera.PlayerView"/>,
+    /// set on them as they render; null leaves every camera its own.</summary>
+    public float? PlayerFieldOfView { get; set; }
+
     /// <summary>Caps on flash lights and flashing overlays, for players who want fewer flashes.</summary>
     public FlashLimits Flashes { get; } = new();
 
@@ -225,6 +229,7 @@ public sealed class SceneRenderer
         int viewIndex = 0;
         foreach (var camera in Cameras)
         {
+            if (camera.PlayerView && PlayerFieldOfView is { } fov) camera.FieldOfView = fov;
             var (x, y, w, h) = camera.PixelRect(frame.ScreenWidth, frame.ScreenHeight);
             if (w <= 0 || h <= 0) continue;
             if (viewIndex == viewPool.Count) viewPool.Add(new RenderView());
