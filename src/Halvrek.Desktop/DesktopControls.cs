@@ -38,9 +38,9 @@ public sealed class DesktopControls
     const float LookHomeX = 0.7f, LookHomeY = 0.6f;
     const float StickHomeX = 0.25f, StickHomeY = 1f / 3f;
 
-    // Gamepad sticks: tilts under the dead zone count as rest; full tilt of the look stick drags
-    // the look finger this many screen widths a second.
-    const float PadDeadZone = 0.2f, PadLookWidthsPerSecond = 0.9f;
+    // Full tilt of the look stick drags the look finger this many screen widths a second, times
+    // the player's look speed; tilts under the player's dead zone count as rest.
+    const float PadLookWidthsPerSecond = 0.9f;
 
     sealed class Finger
     {
@@ -162,7 +162,7 @@ public sealed class DesktopControls
     {
         var delta = input.MouseDelta * Settings.MouseSensitivity;
         // The look stick drags like the mouse: right turns right, up (y up on the stick) looks up.
-        var pad = DeadZone(input.PadRightStick) * (PadLookWidthsPerSecond * w * Math.Max(input.DeltaTime, 0f));
+        var pad = DeadZone(input.PadRightStick) * (PadLookWidthsPerSecond * Settings.PadLookSpeed * w * Math.Max(input.DeltaTime, 0f));
         delta += new Vector2(pad.X, -pad.Y);
         // Window y grows downwards, touch y upwards: moving the mouse up drags the finger up.
         lookCarry += new Vector2(delta.X, Settings.InvertY ? delta.Y : -delta.Y);
@@ -329,9 +329,13 @@ public sealed class DesktopControls
         {
             var (action, styles, held, beside) = DesktopBindings.Buttons[i];
             var finger = buttons[i];
+            // Toggle-fire: a press puts the finger down on the button and the next press lifts it;
+            // so does the button going away (a menu or the death screen over play).
+            bool toggle = held && action == DesktopBindings.Fire && Settings.FireMode == FireMode.Toggle;
             if (finger.Down)
             {
-                if (finger.EndNextFrame || (held && !Down(input, action))) End(finger, frame, TouchPhase.Ended);
+                bool lift = finger.EndNextFrame || (toggle ? Pressed(input, action) || FindButton(styles[0]) is null : held && !Down(input, action));
+                if (lift) End(finger, frame, TouchPhase.Ended);
                 else Move(finger, finger.Position, frame);
                 continue;
             }
@@ -361,12 +365,12 @@ public sealed class DesktopControls
         }
     }
 
-    static Vector2 DeadZone(Vector2 stick)
+    Vector2 DeadZone(Vector2 stick)
     {
-        float length = stick.Length();
-        if (length < PadDeadZone) return Vector2.Zero;
+        float length = stick.Length(), dead = Math.Clamp(Settings.StickDeadZone, 0f, 0.95f);
+        if (length <= dead || length == 0f) return Vector2.Zero;
         // Rescale so the push starts from nothing at the dead zone's edge and reaches 1 at full tilt.
-        return stick / length * Math.Min(1f, (length - PadDeadZone) / (1f - PadDeadZone));
+        return stick / length * Math.Min(1f, (length - dead) / (1f - dead));
     }
 
     bool Down(DesktopInputState input, string action) => Test(input, action, pressedOnly: false);

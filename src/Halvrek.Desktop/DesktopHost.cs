@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Halvrek.Engine.Audio;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Services;
@@ -113,6 +114,7 @@ public sealed class DesktopHost
     readonly DesktopHooks hooks;
     readonly List<FocusTarget> focusTargets = [];
     bool engaged, snapshotWanted;
+    int appliedFrameCap = -1;
     string? notice;
     long noticeUntil;
 
@@ -143,12 +145,6 @@ public sealed class DesktopHost
         // cannot pace frames that are not drawn. Automated runs go as fast as they can; frames
         // that draw nothing new keep to the cap, or to the display's rate without one.
         Raylib.SetTargetFPS(0);
-        if (!automation)
-        {
-            pacer.Rate = settings.FrameCap;
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            idlePacer.Rate = settings.FrameCap > 0 ? settings.FrameCap : refresh > 0 ? refresh : 60;
-        }
 
         GameEngine? created = null;
         var controls = new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log);
@@ -202,6 +198,7 @@ public sealed class DesktopHost
             // WindowShouldClose resets the close request it reports, so it is read once a frame.
             if (Raylib.WindowShouldClose() || signals.Requested) break;
             HandleWindowKeys();
+            ApplySettings();
             UpdateScreenSize();
             UpdateCursorCapture();
 
@@ -263,6 +260,44 @@ public sealed class DesktopHost
         return code;
     }
 
+    /// <summary>Puts the settings in force, every frame, so that a change on the settings screen
+    /// takes effect at once: volumes, flash limits, the play camera's field of view, the
+    /// crosshair's look, and (outside automated runs) the frame cap and vsync.</summary>
+    void ApplySettings()
+    {
+        var sound = engine.Sound;
+        sound.MasterVolume = settings.MasterVolume / 100f;
+        sound.SetGroupVolume(AudioGroup.Music, settings.MusicVolume / 100f);
+        sound.SetGroupVolume(AudioGroup.Effects, settings.EffectsVolume / 100f);
+        engine.Rendering.Flashes.Reduce = settings.ReduceFlashing;
+        engine.Rendering.PlayerFieldOfView = Math.Clamp(settings.FieldOfView, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView);
+        engine.Gui.SetPlayerLook(CrosshairStyle, Colour(settings.CrosshairColor), Math.Clamp(settings.CrosshairSize, DesktopSettings.MinCrosshairSize, DesktopSettings.MaxCrosshairSize) / 100f);
+        if (automation) return;
+        if (settings.FrameCap != appliedFrameCap)
+        {
+            appliedFrameCap = settings.FrameCap;
+            pacer.Rate = settings.FrameCap;
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            idlePacer.Rate = settings.FrameCap > 0 ? settings.FrameCap : refresh > 0 ? refresh : 60;
+        }
+        if (settings.VSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (settings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>The HUD's crosshair style, whose colour and size the player sets.</summary>
+    const string CrosshairStyle = "Crosshair";
+
+    /// <summary>"#RRGGBB" as a colour; anything else is white (the picture as painted).</summary>
+    static Engine.Rendering.Color Colour(string? text)
+    {
+        if (text is { Length: 7 } && text[0] == '#' && int.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out int rgb))
+            return new Engine.Rendering.Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
+        return Engine.Rendering.Color.White;
+    }
+
     /// <summary>F12: the frame as drawn (before this notice joins it) goes to a new PNG in the
     /// user's pictures folder, and a notice says where, or why not.</summary>
     void SaveSnapshot()
@@ -292,12 +327,10 @@ public sealed class DesktopHost
 
     /// <summary>The window going to the background pauses play (when play offers a pause then)
     /// and, if the player wants it, silences the game until the window is back in front.</summary>
-    static bool MuteOnFocusLoss => true;
-
     void FollowFocus(bool focused, bool wasFocused)
     {
         if (wasFocused && !focused) engine.Application.RequestPause();
-        engine.Sound.Muted = !focused && MuteOnFocusLoss;
+        engine.Sound.Muted = !focused && settings.MuteOnFocusLoss;
     }
 
     /// <summary>The buttons and sliders of the GUI's last repaint pass.</summary>

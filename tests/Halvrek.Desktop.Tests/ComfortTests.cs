@@ -3,6 +3,7 @@ using System.Numerics;
 using Halvrek.Content.Combat;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Hosting;
+using Halvrek.Engine.Input;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
@@ -117,5 +118,34 @@ public class ComfortTests
         Assert.Equal(overlay, injury.Color.A, 3);
         Assert.Equal(explosion, lights.Brightness[CombatTemplates.Names.Explosion], 3);
         Assert.Equal(3f, lights.Brightness["Lamp"], 3);
+    }
+
+    [Theory]
+    [InlineData(FireMode.Hold, "down held held up down up down up ")]
+    [InlineData(FireMode.Toggle, "down held held held up - down up ")]
+    public void Hold_fire_follows_the_input_and_toggle_fire_starts_and_stops_on_presses(FireMode mode, string expected)
+    {
+        var fire = new Rect(1100, 500, 120, 120);
+        bool fireDrawn = true;
+        var controls = new DesktopControls(new DesktopSettings { FireMode = mode }, s => s == "Fire" && fireDrawn ? new GuiButtonRecord(s, fire, fire.Center) : null);
+        var input = new DesktopInputState();
+        // The mouse button: pressed, held, held, released; pressed and released again; pressed once
+        // more, and then the fire button goes (a menu opens over play).
+        (bool Down, bool Pressed, bool Drawn)[] frames =
+            [(true, true, true), (true, false, true), (true, false, true), (false, false, true), (true, true, true), (false, false, true), (true, true, true), (false, false, false)];
+        var seen = new System.Text.StringBuilder();
+        foreach (var (down, pressed, drawn) in frames)
+        {
+            input.Clear();
+            (input.Width, input.Height) = (1280, 720);
+            input.MouseDown[(int)DesktopMouseButton.Left] = down;
+            input.MousePressed[(int)DesktopMouseButton.Left] = pressed;
+            fireDrawn = drawn;
+            var frame = new InputFrame();
+            controls.Update(input, captured: true, frame);
+            var touch = frame.Touches.Where(t => t.FingerId >= DesktopControls.FirstButtonFinger).Select(t => t.Phase).ToList();
+            seen.Append(touch.Count == 0 ? "-" : touch[0] switch { TouchPhase.Began => "down", TouchPhase.Ended => "up", _ => "held" }).Append(' ');
+        }
+        Assert.Equal(expected, seen.ToString());
     }
 }
