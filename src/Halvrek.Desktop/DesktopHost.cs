@@ -65,7 +65,7 @@ public sealed class DesktopHost
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, settings, content, log, automation, hooks, signals);
+            host = new DesktopHost(options, settings, content, log, automation, hooks, signals) { settingsPath = settingsPath };
             int code = host.Loop(firstScene);
             if (!automation) host.SaveSettings(settingsPath);
             return code;
@@ -114,6 +114,12 @@ public sealed class DesktopHost
     readonly DesktopHooks hooks;
     readonly List<FocusTarget> focusTargets = [];
     bool engaged, snapshotWanted;
+    (int, int, int, int, bool)? lastWindow;
+    long windowChangedAt;
+    string? settingsPath;
+
+    /// <summary>A moved or resized window is written to the settings once it has stayed put this long.</summary>
+    static readonly TimeSpan WindowSettleTime = TimeSpan.FromSeconds(1);
     int appliedFrameCap = -1;
     string? notice;
     long noticeUntil;
@@ -139,6 +145,7 @@ public sealed class DesktopHost
             int monitor = Raylib.GetCurrentMonitor();
             var (width, height) = settings.WindowSizeOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+            PlaceWindow(width, height, settings.WindowX, settings.WindowY);
         }
         if (settings.Fullscreen && options.Size is null) Raylib.ToggleBorderlessWindowed();
         // Frames are paced here rather than by raylib, whose wait ends in a busy loop and which
@@ -150,6 +157,13 @@ public sealed class DesktopHost
         var controls = new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log);
         controls.Targets = () => FocusTargets();
         input = new RaylibInput(controls) { ScriptedKeys = options.Keys };
+        // The first frame's look finds a pad already plugged in; only later changes are told.
+        bool padsSeen = false;
+        input.PadChanged = name =>
+        {
+            if (padsSeen) Notify(name is null ? "Gamepad disconnected" : $"Gamepad connected: {name}");
+            padsSeen = true;
+        };
         engine = created = new GameEngine(new EngineOptions
         {
             Input = input,
@@ -199,6 +213,7 @@ public sealed class DesktopHost
             if (Raylib.WindowShouldClose() || signals.Requested) break;
             HandleWindowKeys();
             ApplySettings();
+            RememberWindow();
             UpdateScreenSize();
             UpdateCursorCapture();
 
@@ -380,6 +395,49 @@ public sealed class DesktopHost
         settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
+    /// <summary>Opens the window where it was last time, or centred on its monitor when that
+    /// place is on none of the monitors now connected.</summary>
+    static void PlaceWindow(int width, int height, int? rememberedX, int? rememberedY)
+    {
+        var monitors = new List<Engine.Rendering.Rect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(new Engine.Rendering.Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (WindowPlacement.Restore(rememberedX, rememberedY, width, monitors) is { } at)
+        {
+            Raylib.SetWindowPosition(at.X, at.Y);
+            return;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        if (monitor < 0 || monitor >= monitors.Count) return;
+        var m = monitors[monitor];
+        Raylib.SetWindowPosition((int)(m.X + Math.Max(0f, m.Width - width) / 2), (int)(m.Y + Math.Max(0f, m.Height - height) / 2));
+    }
+
+    /// <summary>Keeps the window's size, place and mode in the settings as they change, and writes
+    /// them once the window has stayed put for a moment, so that they survive even a crash.</summary>
+    void RememberWindow()
+    {
+        if (automation || settingsPath is null) return;
+        var (x, y) = ((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+        var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), x, y, settings.Fullscreen);
+        if (now != lastWindow)
+        {
+            bool first = lastWindow is null;
+            lastWindow = now;
+            if (!settings.Fullscreen) (settings.WindowWidth, settings.WindowHeight, settings.WindowX, settings.WindowY) = (now.Item1, now.Item2, x, y);
+            if (!first) windowChangedAt = Stopwatch.GetTimestamp();
+            return;
+        }
+        if (windowChangedAt != 0 && Stopwatch.GetElapsedTime(windowChangedAt) >= WindowSettleTime)
+        {
+            windowChangedAt = 0;
+            SaveSettings(settingsPath);
+        }
+    }
+
     void SaveSettings(string path)
     {
         settings.Quality = engine.Rendering.Quality.Level;
@@ -387,6 +445,8 @@ public sealed class DesktopHost
         {
             settings.WindowWidth = Raylib.GetScreenWidth();
             settings.WindowHeight = Raylib.GetScreenHeight();
+            var at = Raylib.GetWindowPosition();
+            (settings.WindowX, settings.WindowY) = ((int)at.X, (int)at.Y);
         }
         try { settings.Save(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
