@@ -1,6 +1,6 @@
-using Halvrek.Desktop;
 using System.Numerics;
 using Halvrek.Content.Combat;
+using Halvrek.Desktop;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Input;
