@@ -37,8 +37,8 @@ public static class MenuSkin
             .Numbered(1, Plate(Names.Play, "PLAY"))
             .Numbered(2, Plate(Names.Options, "OPTIONS"))
             .Numbered(3, Plate(Names.Quit, "QUIT"))
-            .Numbered(4, PictureKit.PressableStyle(Names.Facebook, "menu chat group", (state, name) => RoundButton(name, state, ChatBubble)))
-            .Numbered(5, PictureKit.PressableStyle(Names.Shop, "menu shop", (state, name) => RoundButton(name, state, Cart)));
+            .Numbered(4, PictureKit.PressableStyle(Names.Facebook, "menu chat group", (state, name) => OptionsStyles.RoundButton(name, state, ChatBubble)))
+            .Numbered(5, PictureKit.PressableStyle(Names.Shop, "menu shop", (state, name) => OptionsStyles.RoundButton(name, state, Cart)));
         OptionsStyles.AddTo(skin, 6, "menu");
         return skin;
     }
@@ -80,26 +80,6 @@ public static class MenuSkin
         const float twoHeight = 104f;
         var twoAt = new Vector2(disc.X - StrokeLettering.Width("2", twoHeight) * 0.5f, disc.Y - twoHeight * 0.5f);
         p.Write("2", twoAt, twoHeight, 20f, Palette.Ink);
-        return p.ToTexture(name);
-    }
-
-    /// <summary>A square pressable with a round button in the middle and an icon drawn on it.</summary>
-    static Texture RoundButton(string name, GuiWidgetState state, Action<SkinPicture, Vector2, float> icon)
-    {
-        const int s = 128;
-        var p = new SkinPicture(s, s);
-        var c = new Vector2(s * 0.5f);
-        float r = s * 0.44f;
-        var (top, low) = state switch
-        {
-            GuiWidgetState.Hover => (Palette.ActionHover, Palette.ActionHoverLow),
-            GuiWidgetState.Active => (Palette.ActionLow, Palette.Action),
-            _ => (Palette.Action, Palette.ActionLow),
-        };
-        p.FillCircle(c + new Vector2(0f, 3f), r, new Color(0f, 0f, 0f, 0.45f));
-        p.FillCircle(c, r, PictureFill.Vertical(top, low, c.Y - r, c.Y + r));
-        p.Ring(c, r - 1.5f, 3f, Palette.Frost.WithAlpha(0.8f));
-        icon(p, c, r);
         return p.ToTexture(name);
     }
 

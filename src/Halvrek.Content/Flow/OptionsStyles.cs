@@ -102,24 +102,32 @@ public static class OptionsStyles
     }
 
     /// <summary>The Back button: the round back arrow on a square.</summary>
-    static Texture BackButton(string name, GuiWidgetState state)
+    static Texture BackButton(string name, GuiWidgetState state) => RoundButton(name, state, (p, c, r) =>
+    {
+        float t = r * 0.19f;
+        p.Polyline([new(c.X - r * 0.05f, c.Y - r * 0.42f), new(c.X - r * 0.45f, c.Y), new(c.X - r * 0.05f, c.Y + r * 0.42f)], t, Color.White);
+        p.Line(new(c.X - r * 0.4f, c.Y), new(c.X + r * 0.45f, c.Y), t, Color.White);
+    });
+
+    /// <summary>A square pressable picture with a round button in the middle, lighter while
+    /// hovered and turned over while pressed, and an icon <paramref name="icon"/> draws on it
+    /// (given the picture, the centre and the radius).</summary>
+    public static Texture RoundButton(string name, GuiWidgetState state, Action<SkinPicture, Vector2, float> icon)
     {
         const int s = 128;
         var p = new SkinPicture(s, s);
         var c = new Vector2(s * 0.5f);
-        float r = s * 0.42f;
+        float r = s * 0.44f;
         var (top, low) = state switch
         {
             GuiWidgetState.Hover => (Palette.ActionHover, Palette.ActionHoverLow),
             GuiWidgetState.Active => (Palette.ActionLow, Palette.Action),
             _ => (Palette.Action, Palette.ActionLow),
         };
-        p.FillCircle(c + new Vector2(0f, 3f), r, new Color(0f, 0f, 0f, 0.4f));
+        p.FillCircle(c + new Vector2(0f, 3f), r, new Color(0f, 0f, 0f, 0.45f));
         p.FillCircle(c, r, PictureFill.Vertical(top, low, c.Y - r, c.Y + r));
         p.Ring(c, r - 1.5f, 3f, Palette.Frost.WithAlpha(0.8f));
-        float t = s * 0.085f;
-        p.Polyline([new(s * 0.48f, s * 0.32f), new(s * 0.3f, s * 0.5f), new(s * 0.48f, s * 0.68f)], t, Color.White);
-        p.Line(new(s * 0.32f, s * 0.5f), new(s * 0.7f, s * 0.5f), t, Color.White);
+        icon(p, c, r);
         return p.ToTexture(name);
     }
 

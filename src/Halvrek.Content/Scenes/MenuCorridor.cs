@@ -113,7 +113,7 @@ public static class MenuCorridor
 
     /// <summary>The bugs' own clips, borrowed from the bugs' animation graph without its events (no
     /// bug brain rides along here to answer them).</summary>
-    static AnimationGraph Moves(string name, string state, float speed)
+    public static AnimationGraph Moves(string name, string state, float speed)
     {
         var source = BugAnimations.Bug.States.First(s => s.Name == state).Clip;
         var clip = new AnimationClip("Menu bug " + state, source.Length);

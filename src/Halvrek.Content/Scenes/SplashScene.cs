@@ -51,12 +51,9 @@ public sealed class SplashScene(SkinCatalog skins) : SceneBuilder
             scene.Add(new SceneObject("Goo").At(x, 0.01f, z).Turned(0f, yaw, 0f).Add(new MeshRenderer { Mesh = Mesh.Box("splash goo", new Vector3(sx, 0.02f, sz)), Material = Goo }));
 
         // The bug, turned a little toward the camera, breathing.
-        var idle = BugAnimations.Bug.States.First(s => s.Name == "Idle").Clip;
-        var breathing = new AnimationClip("Splash bug idle", idle.Length);
-        foreach (var curve in idle.Curves) breathing.Curve(curve);
         scene.Add(new SceneObject("Bug").At(0f, 0f, 0f).Turned(0f, 200f, 0f).Scaled(1.3f)
             .With(BugModels.Build(Look).Build())
-            .Add(new AnimationController { Graph = new AnimationGraph("Splash bug").State("Idle", breathing, 0.7f) }));
+            .Add(new AnimationController { Graph = MenuCorridor.Moves("Splash bug", "Idle", 0.7f) }));
 
         // The light sweeps in from the left behind the bug and settles over its back; the camera
         // creeps in. Both over the splash's 5.5 s.
