@@ -65,6 +65,7 @@ public sealed class DesktopHost
         try
         {
             host = new DesktopHost(options, settings, content, log, automation, hooks, signals);
+            if (!automation) host.settingsPath = settingsPath;
             int code = host.Loop(firstScene);
             if (!automation) host.SaveSettings(settingsPath);
             return code;
@@ -111,6 +112,8 @@ public sealed class DesktopHost
     readonly RaylibInput input;
     readonly RaylibAudioBackend? audio;
     readonly DesktopHooks hooks;
+    readonly Settings.SettingsScreen settingsScreen;
+    string? settingsPath;
     bool engaged;
 
     DesktopHost(CommandLine options, DesktopSettings settings, ContentPackages content, Log log, bool automation, DesktopHooks hooks, CloseSignals signals)
@@ -167,6 +170,39 @@ public sealed class DesktopHost
         audio = RaylibAudioBackend.TryCreate(log);
         engine.Sound.Backend = audio;
         hooks.Configure?.Invoke(engine);
+
+        settingsScreen = Settings.SettingsScreen.Install(engine, settings);
+        settingsScreen.Changed = SettingChanged;
+        input.Overlay = settingsScreen.TakeInput;
+    }
+
+    /// <summary>A change on the settings screen: written at once (outside automated runs), and put
+    /// into force here where the frame loop does not read it by itself.</summary>
+    void SettingChanged(string name)
+    {
+        switch (name)
+        {
+            case nameof(DesktopSettings.Bindings):
+                input.Controls.RefreshBindings();
+                break;
+            case nameof(DesktopSettings.Fullscreen):
+                if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+                break;
+            case "WindowSize" when !settings.Fullscreen:
+                int monitor = Raylib.GetCurrentMonitor();
+                var (width, height) = settings.WindowSizeOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.SetWindowSize(width, height);
+                Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - width) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2));
+                break;
+        }
+        if (settingsPath is null) return;
+        // The window's size as set, not as the screen reports it before the window system answers.
+        settings.Quality = engine.Rendering.Quality.Level;
+        try { settings.Save(settingsPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The desktop settings could not be saved to {settingsPath}: {e.Message}");
+        }
     }
 
     void Shutdown()
@@ -202,7 +238,8 @@ public sealed class DesktopHost
             wasFocused = focused;
 
             presenter.BeginFrame(force);
-            engine.RunFrame(dt);
+            // Game time stands still under the settings screen.
+            engine.RunFrame(settingsScreen.IsOpen ? 0f : dt);
             guiRenderer.FinishFrame();
             if (force) presenter.StartDrawing();
             frames++;
@@ -267,7 +304,7 @@ public sealed class DesktopHost
     void UpdateCursorCapture()
     {
         bool focused = Raylib.IsWindowFocused();
-        bool wanted = hooks.PlayWantsCursor(engine);
+        bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
         else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;
         bool capture = engaged && focused && wanted;

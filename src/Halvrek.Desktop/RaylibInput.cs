@@ -21,6 +21,12 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
 
     public DesktopControls Controls => controls;
 
+    /// <summary>Sees each frame's input before the game does (the settings screen); when it takes
+    /// the frame, the game gets no keys and no touches of its own, and held inputs are let go.</summary>
+    public Func<DesktopInputState, bool>? Overlay { get; set; }
+
+    readonly DesktopInputState nothing = new();
+
     /// <summary>Whether play currently has the cursor captured; set by the host.</summary>
     public bool Captured { get; set; }
 
@@ -108,6 +114,14 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (ByRaylibCode.TryGetValue(code, out var key)) state.KeysPressed.Add(key);
         while (Raylib.GetCharPressed() != 0) { }
+
+        if (Overlay?.Invoke(state) == true)
+        {
+            nothing.Clear();
+            (nothing.Width, nothing.Height, nothing.MousePosition) = (state.Width, state.Height, state.MousePosition);
+            controls.Update(nothing, Captured, frame);
+            return;
+        }
 
         frame.KeysHeld.UnionWith(state.KeysDown);
         frame.KeysHeld.UnionWith(state.KeysPressed); // a tap counts as held for this one frame
