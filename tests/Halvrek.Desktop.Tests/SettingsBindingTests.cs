@@ -21,11 +21,10 @@ public class SettingsBindingTests
         return input;
     }
 
-    /// <summary>Listens on the slot and feeds the frames, the first of which only arms the listen.</summary>
+    /// <summary>Listens on the slot and feeds it the frames.</summary>
     void Press(string action, BindingColumn column, params DesktopInputState[] frames)
     {
         editor.Listen(action, column);
-        Assert.True(editor.Feed(Frame(pressed: [Key.Enter]), 0.016f)); // the press that started it
         foreach (var f in frames) Assert.True(editor.Feed(f, 0.016f));
     }
 

@@ -40,7 +40,6 @@ public sealed class BindingEditor(DesktopSettings settings)
 
     float waited;
     Key? lonelyModifier;
-    bool armed;
 
     /// <summary>The slot waiting for an input, or null.</summary>
     public (string Action, BindingColumn Column)? Listening { get; private set; }
@@ -56,14 +55,13 @@ public sealed class BindingEditor(DesktopSettings settings)
     public string[] Inputs(string action, BindingColumn column) =>
         settings.Bindings.TryGetValue(action, out var all) ? [.. all.Where(i => DesktopBindings.IsPadInput(i) == (column == BindingColumn.Gamepad))] : [];
 
-    /// <summary>Starts waiting for an input for the slot. The input that started the listen (a
-    /// click or key still held) does not count: inputs count from the next frame.</summary>
+    /// <summary>Starts waiting for an input for the slot: the inputs of the frames fed from now on
+    /// count, not the one that started the listen.</summary>
     public void Listen(string action, BindingColumn column)
     {
         Listening = (action, column);
         waited = 0f;
         lonelyModifier = null;
-        armed = false;
         Status = column == BindingColumn.Gamepad ? "Press a gamepad button… (Esc cancels)" : "Press a key or mouse button… (Esc cancels)";
     }
 
@@ -78,11 +76,6 @@ public sealed class BindingEditor(DesktopSettings settings)
     public bool Feed(DesktopInputState input, float realSeconds)
     {
         if (Listening is not { } slot) return false;
-        if (!armed)
-        {
-            armed = true;
-            return true;
-        }
         if (input.KeysPressed.Contains(Key.Escape))
         {
             Cancel();
