@@ -163,7 +163,8 @@ public sealed class BindingEditor(DesktopSettings settings)
 
     public static string Label(string action) => Actions.FirstOrDefault(a => a.Action == action).Label ?? action;
 
-    /// <summary>An input as the screen shows it: "MouseLeft" as "Left mouse", "PadRT" as "RT".</summary>
+    /// <summary>An input as the screen shows it: "MouseLeft" as "Left mouse", "PadRT" as "RT",
+    /// "LeftAlt+Enter" as "Alt+Enter".</summary>
     public static string Show(string input) => input switch
     {
         "MouseLeft" => "Left mouse",
@@ -177,6 +178,19 @@ public sealed class BindingEditor(DesktopSettings settings)
             "Right" => "D-pad right",
             var b => b,
         },
-        _ => input,
+        _ => string.Join('+', input.Split('+').Select(part => part switch
+        {
+            "LeftAlt" or "RightAlt" => "Alt",
+            "LeftShift" or "RightShift" => "Shift",
+            "LeftControl" or "RightControl" => "Ctrl",
+            _ => part,
+        })),
     };
+
+    /// <summary>A slot's inputs as the screen shows them, the same shown input once.</summary>
+    public string ShowSlot(string action, BindingColumn column) => string.Join(" / ", Inputs(action, column).Select(Show).Distinct());
+
+    /// <summary>The slot is empty although the action has default inputs there: it lost them.</summary>
+    public bool IsUnbound(string action, BindingColumn column) =>
+        Inputs(action, column).Length == 0 && DesktopBindings.DefaultTable().TryGetValue(action, out var d) && d.Any(i => DesktopBindings.IsPadInput(i) == (column == BindingColumn.Gamepad));
 }

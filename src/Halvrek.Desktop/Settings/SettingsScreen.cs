@@ -113,8 +113,7 @@ public sealed class SettingsScreen : Component
     {
         Page = page;
         Build(Screen.Width, Screen.Height);
-        focus = Math.Clamp(focus, 0, items.Count - 1);
-        if (items[focus].Kind != Kind.Tab) focus = (int)page;
+        focus = (int)page; // the page's tab; the arrows go on into the page
     }
 
     /// <summary>Play that can pause now pauses, as a press of its pause button would.</summary>
@@ -474,15 +473,16 @@ public sealed class SettingsScreen : Component
             texts.Add((new Rect(body.X, y, actionW, rowH * 0.9f), label, Names.Label));
             foreach (var (column, x, width) in new[] { (BindingColumn.Keyboard, keyX, keyW), (BindingColumn.Gamepad, padX, padW) })
             {
-                var inputs = Bindings.Inputs(action, column);
+                string shown = Bindings.ShowSlot(action, column);
+                bool unbound = Bindings.IsUnbound(action, column);
                 items.Add(new Item
                 {
                     Kind = Kind.Bind,
                     Name = $"{action} {column}",
                     Action = action,
                     Column = column,
-                    Unbound = inputs.Length == 0,
-                    Text = inputs.Length == 0 ? "Unbound" : string.Join(" / ", inputs.Select(BindingEditor.Show)),
+                    Unbound = unbound,
+                    Text = shown.Length > 0 ? shown : unbound ? "Unbound" : "—",
                     Rect = new Rect(x, y, width, rowH * 0.9f),
                 });
             }
