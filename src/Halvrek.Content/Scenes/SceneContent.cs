@@ -9,8 +9,9 @@ public static class SceneContent
     {
         SplashScene.Register(c);
         MenuScene.Register(c);
-        FlowPlaceholders.Register(c);
         FloorScenes.Register(c);
+        IntroScene.Register(c);
+        OutroScene.Register(c);
         AnnexScene.Register(c);
         PlayerRange.Register(c);
         ArenaScene.Register(c);

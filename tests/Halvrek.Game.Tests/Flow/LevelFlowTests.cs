@@ -1,4 +1,3 @@
-using Halvrek.Engine.Input;
 using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests.Flow;
@@ -14,11 +13,9 @@ public class LevelFlowTests
         {
             host.Step(2);
             var fade = host.Graph.FindFirst<FadeGUI>()!;
-            // The stand-ins go on with N; the menu is left by the story intro and a floor by its lift
-            // room, asked for here directly.
-            string active = host.Engine.Scenes.ActiveName;
-            if (SceneNames.Floors.Contains(active) || active == SceneNames.MainMenu) fade.StartLoading(scene);
-            else host.Input.Tap(Key.N);
+            // Each scene moves on by itself (the menu through the story intro, a floor by its lift
+            // room, the story scenes when they end); the next one is asked for here directly.
+            fade.StartLoading(scene);
             host.Step();
             Assert.True(fade.loading);
             Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == scene), $"did not reach {scene}");
