@@ -28,6 +28,9 @@ public sealed record CommandLine
     /// <summary>Print frame-time figures (simulation, render, GUI) when the run ends.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Show the frame-rate readout in the scenes that offer one (the floors).</summary>
+    public bool Fps { get; init; }
+
     /// <summary>Print <see cref="Help"/> and exit.</summary>
     public bool ShowHelp { get; init; }
 
@@ -36,7 +39,7 @@ public sealed record CommandLine
     public bool Automated => Frames is not null || Screenshot is not null || FixedDeltaTime is not null;
 
     public const string Usage =
-        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--stats] [--help]";
+        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--stats] [--fps] [--help]";
 
     public const string Help = Usage + """
 
@@ -49,6 +52,7 @@ public sealed record CommandLine
           --size WxH         the window's size in pixels
           --seed N           seed the game's random source, to repeat a run
           --stats            print frame-time figures when the run ends
+          --fps              show the frame time and frame rate on the floors
           --help             print this and exit
 
         Automation (tools and tests):
@@ -86,6 +90,7 @@ public sealed record CommandLine
                 "--fixed-dt" => result with { FixedDeltaTime = PositiveFloat(option, Value()) },
                 "--seed" => result with { Seed = AnyInt(option, Value()) },
                 "--stats" => result with { Stats = true },
+                "--fps" => result with { Fps = true },
                 "--help" or "-h" => result with { ShowHelp = true },
                 _ => throw new FormatException($"Unknown option \"{option}\"."),
             };

@@ -155,6 +155,7 @@ public sealed class DesktopHost
             Log = log,
             LinkLauncher = new DesktopLinkLauncher(),
             Seed = options.Seed,
+            ShowFrameRate = options.Fps,
             SurviveErrors = true,
         });
         UpdateScreenSize();
