@@ -72,7 +72,20 @@ public sealed class DesktopControls
     {
         Settings = settings;
         FindButton = findButton ?? (_ => null);
-        foreach (var (action, inputs) in settings.Bindings)
+        this.log = log;
+        RefreshBindings();
+        buttons = [.. DesktopBindings.Buttons.Select((_, i) => new Finger { Id = FirstButtonFinger + i })];
+    }
+
+    public DesktopSettings Settings { get; }
+
+    readonly Log? log;
+
+    /// <summary>Reads the binding table of <see cref="Settings"/> again (after the player rebinds).</summary>
+    public void RefreshBindings()
+    {
+        bindings.Clear();
+        foreach (var (action, inputs) in Settings.Bindings)
         {
             var chords = new List<DesktopBindings.Chord>();
             foreach (var text in inputs ?? [])
@@ -80,10 +93,7 @@ public sealed class DesktopControls
                 else log?.Warning($"Desktop binding \"{text}\" for {action} is not a key or mouse button; it is ignored.");
             bindings[action] = [.. chords];
         }
-        buttons = [.. DesktopBindings.Buttons.Select((_, i) => new Finger { Id = FirstButtonFinger + i })];
     }
-
-    public DesktopSettings Settings { get; }
 
     /// <summary>The on-screen button drawn with this style in the last frame, or null when there is
     /// none; a bound input taps it at its touch position, where the headless host's taps go too.</summary>
