@@ -12,5 +12,6 @@ public static class SceneContent
         AnnexScene.Register(c);
         PlayerRange.Register(c);
         ArenaScene.Register(c);
+        PowerUpWalk.Register(c);
     }
 }
