@@ -55,44 +55,55 @@ public static class PowerUpTemplates
 
     static readonly Color BurstWhite = new(1f, 0.97f, 0.85f);
 
-    /// <summary>Placed where the player stands; gone once its chime has rung out.</summary>
+    static readonly Material WaveGlow = new("Power-up Wave") { Color = BurstWhite.WithAlpha(0.6f), Emissive = BurstWhite, Transparent = true };
+
+    static readonly Part WaveRing = Part.Lathe("Wave", Torus(1f, 0.06f, 6), WaveGlow, sides: 24).At(0f, -0.85f, 0f);
+
+    /// <summary>The ring that runs out over the floor from the player's feet in half a second, then goes out.</summary>
+    static readonly AnimationGraph WaveOut = new AnimationGraph("Power-up Wave").State("Wave", new AnimationClip("Power-up Wave", 1.2f)
+        .Curve(Size("Wave", 0f, 0.3f, 1f, 0.3f, 0.5f, 3.2f, 1f, 3.2f))
+        .Curve(Hold("Wave", CurveProperty.Active, 0f, 1, 0, 0, 0.5f, 0, 0, 0)));
+
+    /// <summary>Placed where the player stands (the middle of the player's body); gone once its chime has rung out.</summary>
     public static readonly Template Burst = new(Names.Burst, () =>
         new SceneObject(Names.Burst) { Layer = GameLayers.IgnoreRaycast }.Add(
                 new DestroyByTime { time = 1.2f },
                 new AudioSource { Clip = PickupSound, PlayOnCreate = true, Volume = 0.8f },
+                new AnimationController { Graph = WaveOut },
                 new ParticleSystem
                 {
                     Looping = false,
                     Duration = 0.1f,
                     EmissionRate = 0f,
-                    Burst = 70,
-                    Lifetime = 0.65f,
-                    StartSpeed = 5f,
+                    Burst = 110,
+                    Lifetime = 0.8f,
+                    StartSpeed = 4.5f,
                     SpeedVariation = 0.4f,
                     SpreadAngle = 180f,
-                    Drag = 3f,
-                    StartSize = 0.12f,
-                    EndSize = 0.02f,
+                    Drag = 2.5f,
+                    StartSize = 0.16f,
+                    EndSize = 0.03f,
                     StartColor = BurstWhite,
                     EndColor = Palette.Glow.WithAlpha(0f),
                 })
             .With(
-                new SceneObject("Motes").Turned(-90f, 0f, 0f).Add(new ParticleSystem
+                new SceneObject("Motes").At(0f, -0.8f, 0f).Turned(-90f, 0f, 0f).Add(new ParticleSystem
                 {
                     Looping = false,
-                    Duration = 0.4f,
-                    EmissionRate = 60f,
-                    Burst = 20,
-                    Lifetime = 0.9f,
-                    StartSpeed = 1.6f,
-                    SpreadAngle = 20f,
-                    EmitRadius = 0.6f,
+                    Duration = 0.5f,
+                    EmissionRate = 90f,
+                    Burst = 30,
+                    Lifetime = 1f,
+                    StartSpeed = 2f,
+                    SpreadAngle = 15f,
+                    EmitRadius = 0.7f,
                     Drag = 1f,
-                    StartSize = 0.08f,
-                    EndSize = 0.01f,
+                    StartSize = 0.1f,
+                    EndSize = 0.02f,
                     StartColor = Palette.Gold,
                     EndColor = BurstWhite.WithAlpha(0f),
                 }),
+                WaveRing.Build(),
                 new SceneObject("Flash").At(0f, 0.8f, 0f).Add(
                     new Light { Color = BurstWhite, Intensity = 5f, Range = 9f },
                     new DestroyByTime { time = 0.15f })));
