@@ -154,6 +154,7 @@ public sealed class DesktopHost
             Preferences = Preferences.ForUser("halvrek2", log),
             Log = log,
             LinkLauncher = new DesktopLinkLauncher(),
+            ChatGroupLink = settings.ChatGroupLink,
             Seed = options.Seed,
             SurviveErrors = true,
         });

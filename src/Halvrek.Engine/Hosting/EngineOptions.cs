@@ -24,6 +24,9 @@ public sealed class EngineOptions
 
     public ILinkLauncher? LinkLauncher { get; init; }
 
+    /// <summary>The invite link of the players' chat group, a user setting; empty when none is set.</summary>
+    public string ChatGroupLink { get; init; } = "";
+
     /// <summary>The interstitial advertising service; the local house-ad service when not given.</summary>
     public IAdvertisingService? Ads { get; init; }
 

@@ -39,7 +39,7 @@ public sealed class GameEngine
         Input = new InputSystem(options.Input);
         Animation = new AnimationSystem(this);
         Navigation = new NavigationSystem(this);
-        Links = new LinkOpener(options.LinkLauncher, Log);
+        Links = new LinkOpener(options.LinkLauncher, Log, options.ChatGroupLink);
         Rendering = new SceneRenderer(this);
         Sound = new SoundSystem(this);
         Ads = options.Ads ?? new LocalAdService();

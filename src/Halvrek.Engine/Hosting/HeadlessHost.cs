@@ -24,7 +24,8 @@ public sealed class HeadlessHost
 
     public HeadlessHost(SceneCatalog? scenes = null, ResourceCatalog? resources = null, int seed = 1,
         float frameTime = 1f / 60f, Preferences? preferences = null, int width = 1280, int height = 720,
-        IAdvertisingService? ads = null, RuntimePlatform platform = RuntimePlatform.Desktop, bool prepareScenesInline = true)
+        IAdvertisingService? ads = null, RuntimePlatform platform = RuntimePlatform.Desktop, bool prepareScenesInline = true,
+        string chatGroupLink = "")
     {
         FrameTime = frameTime;
         Engine = new GameEngine(new EngineOptions
@@ -36,6 +37,7 @@ public sealed class HeadlessHost
             Log = new Log((level, text) => { lock (logLines) logLines.Add(level == LogLevel.Info ? text : $"{level}: {text}"); }),
             Input = Input,
             LinkLauncher = links,
+            ChatGroupLink = chatGroupLink,
             Ads = ads,
             Platform = platform,
             PrepareScenesInline = prepareScenesInline,
