@@ -73,7 +73,7 @@ public class PowerUps : Component
         if (!player.IsAlive()) return;
         if (player!.currentGun.IsAlive() && player.currentGun!.Transform.ChildCount > 0)
             player.currentGun.Transform.GetChild(0).Object.SetActive(true);
-        player.leftHand?.SetActive(false);
+        if (player.leftHand.IsAlive()) player.leftHand!.SetActive(false);
     }
 
     /// <summary>Full bonus armour; the 0 damage redraws the bars.</summary>

@@ -9,9 +9,11 @@ namespace Halvrek.Game.Tests.Economy;
 
 public class PowerUpWalkTests
 {
-    /// <summary>On the assembled floor, through its doors: the walk reaches a pick-up and takes it.</summary>
+    /// <summary>On the assembled floor, through its doors and past its bugs: the walk reaches a
+    /// pick-up, and walking into it takes it.</summary>
     [Theory]
     [InlineData(1)]
+    [InlineData(3)]
     [InlineData(7)]
     public void The_walk_on_the_4th_floor_takes_the_nearest_power_up(int seed)
     {
@@ -22,13 +24,7 @@ public class PowerUpWalkTests
         host.Step();
         int before = host.Graph.FindAll<PowerUps>().Count;
         var player = host.Graph.FindFirst<PlayerController>()!;
-        int frames = 1;
-        while (!player.hasPowerup && frames < 3000)
-        {
-            host.Step();
-            frames++;
-        }
-        Assert.True(player.hasPowerup);
+        Assert.True(host.StepUntil(() => player.hasPowerup, 3000));
         Assert.Equal(before - 1, host.Graph.FindAll<PowerUps>().Count(p => !p.IsRemoved));
     }
 }
