@@ -82,7 +82,7 @@ internal sealed partial class AnnexScene : SceneBuilder
         // The walker stands in room 1 looking east, towards the first door.
         var controller = new CharacterController { Radius = 0.35f, Height = 1.8f, StepOffset = 0.3f };
         var eye = new SceneObject("Eye").At(0f, 0.72f, 0f)
-            .Add(new Camera { FieldOfView = 70f, NearClip = 0.05f, FarClip = 400f, BackgroundColor = look.Sky }, new AudioListener());
+            .Add(new Camera { FieldOfView = 70f, PlayerView = true, NearClip = 0.05f, FarClip = 400f, BackgroundColor = look.Sky }, new AudioListener());
         lift.FPSController = controller;
         var walker = new SceneObject("FPSController").At(2.5f, 0.95f, DoorZ).Turned(0f, 90f, 0f)
             .Add(controller, new AnnexWalker { eye = eye.Transform }, doors, lift, windows)
