@@ -2,12 +2,14 @@ using Halvrek.Engine.Loading;
 
 namespace Halvrek.Content.Economy;
 
-/// <summary>Registers the pickups' and power-ups' templates under their resource names.</summary>
+/// <summary>Registers the pickups', the power-ups' and the shop terminal's templates under their
+/// resource names, and the shop's skin.</summary>
 public static class EconomyContent
 {
     public static void Register(ContentCatalogs c)
     {
-        c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation);
+        ShopSkin.Register(c.Skins);
+        c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation).Add(ShopTemplates.Terminal(c.Skins));
         foreach (var pickup in PowerUpTemplates.Pickups) c.Resources.Add(pickup);
         c.Resources.Add(PowerUpTemplates.Burst);
     }
