@@ -3,6 +3,7 @@ using Halvrek.Engine.Rendering;
 
 namespace Halvrek.Desktop.Tests;
 
+[Collection("window")]
 public class WindowTests
 {
     static readonly Rect[] TwoMonitors = [new(0, 0, 1920, 1080), new(1920, 0, 2560, 1440)];
@@ -27,5 +28,29 @@ public class WindowTests
     {
         Assert.Null(WindowPlacement.Restore(null, 100, 1280, TwoMonitors));
         Assert.Null(WindowPlacement.Restore(100, 100, 1280, []));
+    }
+
+    [Fact]
+    public void A_quit_from_the_game_ends_the_loop_and_closes_the_window_with_status_0_saving_the_settings()
+    {
+        if (!GameProcess.XvfbAvailable) return;
+        // The clock demo asks the application to quit once its count-down is over.
+        using var game = new RunningGame("--scene", "Clock Demo", "--size", "640x400");
+        game.WaitUntilRunning();
+        Assert.True(game.WaitForExit() == 0, game.Errors);
+        Assert.Contains("\"WindowWidth\": 640", File.ReadAllText(game.SettingsFile));
+        Assert.DoesNotContain("rror", game.Errors);
+    }
+
+    [Theory]
+    [InlineData(40, 30, "\"WindowX\": 40")]       // on the screen: opened there again
+    [InlineData(9000, 30, "\"WindowX\": 320")]    // off every monitor: centred on the 1280-wide screen
+    public void The_window_opens_where_it_was_unless_that_is_on_no_monitor(int x, int y, string saved)
+    {
+        if (!GameProcess.XvfbAvailable) return;
+        using var game = RunningGame.WithSettings($$"""{ "WindowWidth": 640, "WindowHeight": 400, "WindowX": {{x}}, "WindowY": {{y}} }""", "--scene", "Clock Demo");
+        game.WaitUntilRunning();
+        Assert.True(game.WaitForExit() == 0, game.Errors);
+        Assert.Contains(saved, File.ReadAllText(game.SettingsFile));
     }
 }
