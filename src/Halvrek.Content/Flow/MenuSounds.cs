@@ -74,7 +74,7 @@ public static class MenuSounds
             peak = MathF.Max(peak, MathF.Abs(mixed[i]));
         }
         float gain = 0.7f / peak;
-        for (int i = 0; i < n; i++) mixed[i] = MathF.Tanh(mixed[i] * gain * 1.1f) * 0.8f;
+        for (int i = 0; i < n; i++) mixed[i] = MathF.Tanh(mixed[i] * gain * 1.1f) * 0.9f;
         return new AudioClip("menu music", mixed, Rate);
     }
 

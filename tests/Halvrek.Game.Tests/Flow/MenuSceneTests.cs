@@ -60,4 +60,16 @@ public class MenuSceneTests
         Assert.True(intro.ActiveInHierarchy);
         Assert.Equal(SceneNames.MainMenu, host.Engine.Scenes.ActiveName);
     }
+
+    [Fact]
+    public void Back_at_the_menu_while_its_music_still_plays_the_new_copy_gives_way()
+    {
+        var (host, _) = Open();
+        var playing = host.Graph.FindFirst<MenuAudio>()!;
+        host.Engine.Scenes.Load(SceneNames.FourthFloor);
+        host.StepSeconds(4f); // left again before the floor's set-up ends the music
+        host.Engine.Scenes.Load(SceneNames.MainMenu);
+        host.Step(2);
+        Assert.Equal([playing], host.Graph.FindAll<MenuAudio>());
+    }
 }
