@@ -158,7 +158,8 @@ public static class PowerUpTemplates
         Part.Lathe("Guard", Torus(0.03f, 0.008f, 6), glow, sides: 8).At(0.025f, -0.05f, 0f).Turned(90f, 0f, 0f),
         Part.Box("Sight", new Vector3(0.02f, 0.02f, 0.03f), glow).At(0.14f, 0.04f, 0f));
 
-    static Part[] TwoPistols(Material glow) => [Pistol("Pistol L", glow, -0.04f, 0.07f, flip: true), Pistol("Pistol R", glow, 0.04f, -0.05f, flip: false)];
+    /// <summary>Two pistols back to back, muzzles apart, as on the display's badge.</summary>
+    static Part[] TwoPistols(Material glow) => [Pistol("Pistol L", glow, -0.085f, 0.05f, flip: true), Pistol("Pistol R", glow, 0.085f, 0.05f, flip: false)];
 
     static Part[] Shield(Material glow)
     {
