@@ -64,6 +64,13 @@ public static class PowerUpTemplates
         .Curve(Size("Wave", 0f, 0.3f, 1f, 0.3f, 0.5f, 3.2f, 1f, 3.2f))
         .Curve(Hold("Wave", CurveProperty.Active, 0f, 1, 0, 0, 0.5f, 0, 0, 0)));
 
+    /// <summary>The ring at the size its animation starts from, so its first frame is not a full-size flash.</summary>
+    static SceneObject Started(SceneObject wave)
+    {
+        wave.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
+        return wave;
+    }
+
     /// <summary>Placed where the player stands (the middle of the player's body); gone once its chime has rung out.</summary>
     public static readonly Template Burst = new(Names.Burst, () =>
         new SceneObject(Names.Burst) { Layer = GameLayers.IgnoreRaycast }.Add(
@@ -103,7 +110,7 @@ public static class PowerUpTemplates
                     StartColor = Palette.Gold,
                     EndColor = BurstWhite.WithAlpha(0f),
                 }),
-                WaveRing.Build(),
+                Started(WaveRing.Build()),
                 new SceneObject("Flash").At(0f, 0.8f, 0f).Add(
                     new Light { Color = BurstWhite, Intensity = 5f, Range = 9f },
                     new DestroyByTime { time = 0.15f })));
