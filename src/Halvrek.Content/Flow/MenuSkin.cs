@@ -1,30 +1,25 @@
 using System.Numerics;
 using Halvrek.Content.Kit;
-using Halvrek.Engine.Audio;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Rendering;
-using Halvrek.Game.Flow;
 
 namespace Halvrek.Content.Flow;
 
 /// <summary>
 /// The main menu's skin: the game's logo as the title, the Play, Options and Quit plates, the
-/// options view's styles, the chat-group and shop buttons; and the logo on its own, which the
-/// splash shows. Painted once in the skin catalog; each scene gets its own copy of the skin.
+/// options view's styles, the chat-group and shop buttons. The splash paints the same logo into its
+/// own skin. Painted once in the skin catalog; each scene gets its own copy of the skin.
 /// </summary>
 public static class MenuSkin
 {
     public const string SkinName = "Menu";
-
-    /// <summary>The catalog name of the logo picture.</summary>
-    public const string LogoPicture = "Halvrek 2 logo";
 
     public static class Names
     {
         public const string Title = "Title", Play = "Play", Options = "Options", Quit = "Quit", Facebook = "Facebook", Shop = "Shop";
     }
 
-    public static void Register(SkinCatalog skins) => skins.Add(SkinName, PaintSkin).AddPicture(LogoPicture, () => Logo(LogoPicture));
+    public static void Register(SkinCatalog skins) => skins.Add(SkinName, PaintSkin);
 
     // The plates keep the proportions of the main buttons: w/2.5 wide, w/2.5/7.376 high.
     const int PlateWidth = 590, PlateHeight = 80;

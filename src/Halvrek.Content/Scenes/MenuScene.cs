@@ -1,7 +1,5 @@
 using System.Numerics;
-using Halvrek.Content.Enemies;
 using Halvrek.Content.Flow;
-using Halvrek.Content.Kit;
 using Halvrek.Content.Level;
 using Halvrek.Engine.Animation;
 using Halvrek.Engine.Audio;
@@ -11,7 +9,6 @@ using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game.Ads;
 using Halvrek.Game.Flow;
-using static Halvrek.Engine.Animation.TransitionCondition;
 
 namespace Halvrek.Content.Scenes;
 
