@@ -175,6 +175,7 @@ public sealed class DesktopHost
             LinkLauncher = new DesktopLinkLauncher(),
             ChatGroupLink = settings.ChatGroupLink,
             Seed = options.Seed,
+            ShowFrameRate = options.Fps,
             SurviveErrors = true,
         });
         UpdateScreenSize();
