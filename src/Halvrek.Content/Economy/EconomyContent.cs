@@ -2,13 +2,15 @@ using Halvrek.Engine.Loading;
 
 namespace Halvrek.Content.Economy;
 
-/// <summary>Registers the pickups' and the shop terminal's templates under their resource names,
-/// and the shop's skin.</summary>
+/// <summary>Registers the pickups', the power-ups' and the shop terminal's templates under their
+/// resource names, and the shop's skin.</summary>
 public static class EconomyContent
 {
     public static void Register(ContentCatalogs c)
     {
         ShopSkin.Register(c.Skins);
         c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation).Add(ShopTemplates.Terminal(c.Skins));
+        foreach (var pickup in PowerUpTemplates.Pickups) c.Resources.Add(pickup);
+        c.Resources.Add(PowerUpTemplates.Burst);
     }
 }

@@ -44,7 +44,7 @@ public static class FloorScenes
             c.Scenes.Add(floor, () => new FloorScene(floor, next, rooms, c.Skins, c.Resources));
     }
 
-    sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources) : SceneBuilder
+    internal sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources) : SceneBuilder
     {
         FloorPalette? palette;
 
