@@ -22,6 +22,9 @@ public static class PauseMenu
         public const string Pause = "Pause", Play = "Play", Options = "Options", Quit = "Quit";
     }
 
+    // The options view takes custom styles 4 to 14; the backdrop comes after them.
+    const int BackdropNumber = 15;
+
     public static void Register(SkinCatalog skins) => skins.Add(SkinName, PaintSkin);
 
     /// <summary>A scene's pause menu with its own copy of the skin.</summary>
@@ -41,11 +44,24 @@ public static class PauseMenu
             .Numbered(2, Pressable(Names.Options, (n, s) => PictureKit.Plate(n, "OPTIONS", PlateWidth, PlateHeight, s)))
             .Numbered(3, Pressable(Names.Quit, (n, s) => PictureKit.Plate(n, "QUIT TO MENU", PlateWidth, PlateHeight, s)));
         OptionsStyles.AddTo(skin, 4, "pause");
+        skin.CustomStyles.Numbered(BackdropNumber, new GuiStyle(Pause.BackdropStyle) { Background = Backdrop() });
         // The slider and its thumb are 1/20 of a 720-pixel screen high, as the main menu sizes its own.
         skin.HorizontalSlider.FixedHeight = SliderHeight;
         skin.HorizontalSliderThumb.FixedHeight = SliderHeight;
         skin.HorizontalSliderThumb.FixedWidth = SliderHeight;
         return skin;
+    }
+
+    /// <summary>The dimming laid over the game while paused: the tab's dark glass, deeper towards
+    /// the top and bottom edges so the plates in the middle stand out. Stretched over the screen.</summary>
+    static Texture Backdrop()
+    {
+        const int w = 64, h = 64;
+        var p = new SkinPicture(w, h);
+        Color edge = Palette.Ink.WithAlpha(0.82f), middle = Palette.Ink.WithAlpha(0.62f);
+        p.FillRoundedRect(new Rect(0f, 0f, w, h / 2), 0f, PictureFill.Vertical(edge, middle, 0f, h / 2));
+        p.FillRoundedRect(new Rect(0f, h / 2, w, h / 2), 0f, PictureFill.Vertical(middle, edge, h / 2, h));
+        return p.ToTexture("pause backdrop");
     }
 
     static GuiStyle Pressable(string name, Func<string, GuiWidgetState, Texture> paint) =>

@@ -14,6 +14,11 @@ public sealed class Pause : Component
 {
     /// <summary>The menu's buttons, top to bottom; each name is the button's style and the operation it calls.</summary>
     public List<string> buttons = ["Play", "Options", "Quit"];
+
+    /// <summary>The skin's full-screen dimming, drawn under everything else while paused so the
+    /// menu reads over a bright floor.</summary>
+    public const string BackdropStyle = "Backdrop";
+
     public GuiSkin skin = new();
     public bool paused;
     public bool showingOptions;
@@ -45,6 +50,7 @@ public sealed class Pause : Component
         int w = Screen.Width, h = Screen.Height;
         Gui.Skin = skin;
         Gui.Depth = 1;
+        if (paused || showingOptions) Gui.Box(new Rect(0, 0, w, h), GuiContent.None, BackdropStyle);
 
         // A press counts only while no screen fade is under way.
         if (Gui.Button(new Rect(w / 2 - w / 8, 0, w / 4, h / 10), GuiContent.None, "Pause") && Fade.alphaVal == 0f)

@@ -1,3 +1,4 @@
+using Halvrek.Engine.Rendering;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
 using Halvrek.Game.Tests.Player;
@@ -83,5 +84,33 @@ public class PauseTests
 
         Assert.Equal(0f, f.Host.Engine.Time.TimeScale);
         Assert.DoesNotContain(f.Host.GuiButtons, b => b.StyleName == "Pause");
+    }
+
+    [Fact]
+    public void While_paused_a_full_screen_backdrop_is_drawn_first_under_the_menu_and_its_options()
+    {
+        var f = Clear();
+        var pause = f.Host.Graph.FindFirst<Pause>()!;
+        Assert.DoesNotContain(f.Host.GuiDraws, d => d.StyleName == Pause.BackdropStyle);
+
+        f.Host.TapButton("Pause");
+        f.Host.Step();
+        AssertBackdropUnder();
+        f.Host.TapButton("Options");
+        f.Host.Step();
+        Assert.True(pause.showingOptions);
+        AssertBackdropUnder();
+
+        f.Host.TapButton("Pause");
+        f.Host.Step(2);
+        Assert.DoesNotContain(f.Host.GuiDraws, d => d.StyleName == Pause.BackdropStyle);
+
+        void AssertBackdropUnder()
+        {
+            var own = f.Host.GuiDraws.Where(d => d.Owner == pause).ToList();
+            Assert.Equal(Pause.BackdropStyle, own[0].StyleName);
+            Assert.Equal(new Rect(0f, 0f, f.Host.Engine.Screen.Width, f.Host.Engine.Screen.Height), own[0].Rect);
+            Assert.Single(own, d => d.StyleName == Pause.BackdropStyle);
+        }
     }
 }
