@@ -2,8 +2,14 @@ using Halvrek.Engine.Loading;
 
 namespace Halvrek.Content.Economy;
 
-/// <summary>Registers the pickups' templates under their resource names.</summary>
+/// <summary>Registers the pickups' and the terminals' templates under their resource names, and
+/// the terminals' skin.</summary>
 public static class EconomyContent
 {
-    public static void Register(ContentCatalogs c) => c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation);
+    public static void Register(ContentCatalogs c)
+    {
+        c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation);
+        TerminalSkin.Register(c.Skins);
+        TerminalTemplates.Register(c);
+    }
 }

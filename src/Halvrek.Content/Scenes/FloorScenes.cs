@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvrek.Content.Economy;
 using Halvrek.Content.Flow;
 using Halvrek.Content.Level;
 using Halvrek.Engine.Gui;
@@ -34,7 +35,10 @@ public static class FloorScenes
     public const string PlayerName = "Player";
 
     /// <summary>Skins a floor paints when they are registered: the heads-up display's and the pause menu's.</summary>
-    static readonly string[] PlayerSkins = ["Hud", "Pause"];
+    static readonly string[] PlayerSkins = ["Hud", "Pause", TerminalSkin.SkinName];
+
+    /// <summary>Resource name of the shop's terminal, placed on every floor where it is registered.</summary>
+    public const string ShopTerminalName = "Shop Terminal";
 
     public const string GeneratorName = "Generator";
 
@@ -70,6 +74,8 @@ public static class FloorScenes
             var start = scene.Resources.LoadTemplate(ground ? LevelContent.Names.Reception + " (ground floor)" : LevelContent.Names.Reception).Build();
             scene.Add(start);
 
+            var map = scene.Add(TerminalTemplates.MapCamera());
+            string? Found(string name) => scene.Resources.Contains(name) ? name : null;
             var surface = new NavSurface { LayerMask = Layers.Mask(GameLayers.Rooms, GameLayers.EnteredRooms), AgentRadius = 0.4f };
             scene.Add(new SceneObject(GeneratorName).Add(surface, new Generator(), new FloorAssembly
             {
@@ -78,6 +84,11 @@ public static class FloorScenes
                 nextLevel = next,
                 materials = look.Materials,
                 lightTint = look.LightTint,
+                mapTerminal = Found(TerminalTemplates.Names.MapTerminal) is { } m ? scene.Resources.LoadTemplate(m) : null,
+                shopTerminal = Found(ShopTerminalName) is { } s ? scene.Resources.LoadTemplate(s) : null,
+                // The ground floor is left through its final terminal, in the boss's hall.
+                finale = ground,
+                mapCamera = map.GetComponent<Camera>(),
             }));
 
             // The player stands in the middle of the reception, facing its far doorway.
