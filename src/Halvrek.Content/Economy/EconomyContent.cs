@@ -11,5 +11,6 @@ public static class EconomyContent
         c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation);
         TerminalSkin.Register(c.Skins);
         TerminalTemplates.Register(c);
+        ShopStandIn.Register(c);
     }
 }
