@@ -44,6 +44,8 @@ public static class TerminalSpots
                 foreach (var d in directions)
                 {
                     var origin = new Vector3(x, ground + 1f, z);
+                    // Parts of a cell may lie outside an irregular room: probe from its own floor only.
+                    if (!OnFloor(physics, top, origin, ground, solids)) continue;
                     if (!physics.RayCast(origin, d, out var low, Reach, solids, includeTriggers: false)) continue;
                     if (Room.TopOf(low.Collider.Object) != top || Vector3.Dot(low.Normal, -d) < 0.95f) continue;
                     // A wall reaches above head height where a desk or a crate does not.
@@ -52,10 +54,16 @@ public static class TerminalSpots
                     var facing = -d;
                     var at = new Vector3(low.Point.X, ground, low.Point.Z) + facing * WallGap;
                     var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z));
+                    if (!OnFloor(physics, top, at + Vector3.UnitY, ground, solids) || !OnFloor(physics, top, at + facing * 2f + Vector3.UnitY, ground, solids)) continue;
                     if (Usable(room, at, rotation, facing, doorways, solids)) spots.Add((at, rotation));
                 }
         return spots;
     }
+
+    /// <summary>The first thing below <paramref name="point"/> is the room's own floor at ground height.</summary>
+    static bool OnFloor(PhysicsWorld physics, SceneObject top, Vector3 point, float ground, int solids) =>
+        physics.RayCast(point, -Vector3.UnitY, out var hit, 2f, solids, includeTriggers: false)
+        && Room.TopOf(hit.Collider.Object) == top && MathF.Abs(hit.Point.Y - ground) < 0.05f;
 
     static bool Usable(Room room, Vector3 at, Quaternion rotation, Vector3 facing, List<Vector3> doorways, int solids)
     {
