@@ -67,7 +67,7 @@ public static class TerminalTemplates
 
     /// <summary>The part of the screen the map takes: the middle, above the prompt, clear of the
     /// heads-up display's corners.</summary>
-    public static readonly Rect MapViewport = new(0.2f, 0.25f, 0.6f, 0.7f);
+    public static readonly Rect MapViewport = new(0.2f, 0.24f, 0.6f, 0.65f);
 
     /// <summary>How much of its colour a room the player has not entered keeps on the map.</summary>
     public static readonly Color UnseenTint = new(0.5f, 0.53f, 0.6f);

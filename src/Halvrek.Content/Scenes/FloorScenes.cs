@@ -46,9 +46,14 @@ public static class FloorScenes
     {
         foreach (var (floor, next, rooms) in Floors)
             c.Scenes.Add(floor, () => new FloorScene(floor, next, rooms, c.Skins, c.Resources));
+        foreach (var (scene, floor, finale) in TerminalWalkthrough.Walks)
+        {
+            var (_, next, rooms) = Floors.Single(f => f.Floor == floor);
+            c.Scenes.Add(scene, () => new FloorScene(floor, next, rooms, c.Skins, c.Resources, new TerminalWalkthrough { finale = finale }));
+        }
     }
 
-    sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources) : SceneBuilder
+    sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources, Component? walk = null) : SceneBuilder
     {
         FloorPalette? palette;
 
@@ -97,6 +102,7 @@ public static class FloorScenes
             {
                 var player = scene.Add(scene.Resources.LoadTemplate(PlayerName), at, Quaternion.Identity);
                 player.Add(new AdsShower());
+                if (walk is not null) player.Add(walk);
             }
             else
             {
