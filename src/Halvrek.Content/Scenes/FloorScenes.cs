@@ -42,6 +42,8 @@ public static class FloorScenes
 
     public const string GeneratorName = "Generator";
 
+    static readonly Template ClosedLift = new(LiftOutOfOrder.Name, LiftOutOfOrder.Build);
+
     public static void Register(ContentCatalogs c)
     {
         foreach (var (floor, next, rooms) in Floors)
@@ -93,6 +95,7 @@ public static class FloorScenes
                 shopTerminal = Found(ShopTerminalName) is { } s ? scene.Resources.LoadTemplate(s) : null,
                 // The ground floor is left through its final terminal, in the boss's hall.
                 finale = ground,
+                closedLift = ground ? ClosedLift : null,
                 mapCamera = map.GetComponent<Camera>(),
             }));
 

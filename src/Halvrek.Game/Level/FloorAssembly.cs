@@ -48,6 +48,9 @@ public sealed class FloorAssembly : Component
     /// markers lead to the final terminal instead.</summary>
     public bool finale;
 
+    /// <summary>Placed in the lift room's own frame on a floor with a finale: what shows the lift is out of order.</summary>
+    public Template? closedLift;
+
     /// <summary>The overhead map a map terminal shows, fitted over the finished floor.</summary>
     public Camera? mapCamera;
 
@@ -106,7 +109,11 @@ public sealed class FloorAssembly : Component
                 startRoom.assemblyRandom = null;
                 foreach (var room in rooms) room.assemblyRandom = null;
                 Paint();
-                if (finale) GoalRoom!.goal = false;
+                if (finale)
+                {
+                    GoalRoom!.goal = false;
+                    if (closedLift is not null) Clone(closedLift, GoalRoom.Transform.Position, GoalRoom.Transform.Rotation, GoalRoom.Transform);
+                }
                 PlaceTerminals(s);
                 FitMap();
                 return;
