@@ -25,6 +25,9 @@ public sealed record CommandLine
 
     public int? Seed { get; init; }
 
+    /// <summary>Keys pressed by script: each key goes down in its frame (counted from 1) and up in the next.</summary>
+    public IReadOnlyList<(Engine.Input.Key Key, int Frame)> Keys { get; init; } = [];
+
     /// <summary>Print frame-time figures (simulation, render, GUI) when the run ends.</summary>
     public bool Stats { get; init; }
 
@@ -36,7 +39,7 @@ public sealed record CommandLine
     public bool Automated => Frames is not null || Screenshot is not null || FixedDeltaTime is not null;
 
     public const string Usage =
-        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--stats] [--help]";
+        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--keys KEY@FRAME,...] [--stats] [--help]";
 
     public const string Help = Usage + """
 
@@ -48,6 +51,9 @@ public sealed record CommandLine
           --scene NAME       start in the registered scene NAME (an unknown name lists them all)
           --size WxH         the window's size in pixels
           --seed N           seed the game's random source, to repeat a run
+          --keys LIST        press keys by script: KEY@FRAME entries joined by commas, such as
+                             "Escape@120,Down@130,Enter@140" (key names as in the bindings;
+                             frames count from 1); each key is up again the next frame
           --stats            print frame-time figures when the run ends
           --help             print this and exit
 
@@ -85,12 +91,27 @@ public sealed record CommandLine
                 "--screenshot" => result with { Screenshot = NonEmpty(option, Value()) },
                 "--fixed-dt" => result with { FixedDeltaTime = PositiveFloat(option, Value()) },
                 "--seed" => result with { Seed = AnyInt(option, Value()) },
+                "--keys" => result with { Keys = ParseKeys(Value()) },
                 "--stats" => result with { Stats = true },
                 "--help" or "-h" => result with { ShowHelp = true },
                 _ => throw new FormatException($"Unknown option \"{option}\"."),
             };
         }
         return result;
+    }
+
+    static List<(Engine.Input.Key, int)> ParseKeys(string value)
+    {
+        var keys = new List<(Engine.Input.Key, int)>();
+        foreach (var entry in value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = entry.Split('@');
+            if (parts.Length == 2 && DesktopBindings.Parse(parts[0]) is { Modifiers.Length: 0, Key: var key } && key != Engine.Input.Key.None
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) && frame >= 1)
+                keys.Add((key, frame));
+            else throw new FormatException($"--keys takes KEY@FRAME entries joined by commas, such as Escape@120 (got \"{entry}\").");
+        }
+        return keys;
     }
 
     static string NonEmpty(string option, string value) =>

@@ -51,6 +51,45 @@ public static class DesktopBindings
         [Fullscreen] = ["F11", "LeftAlt+Enter", "RightAlt+Enter"],
     };
 
+    /// <summary>Actions that answer on the death screen only, where play's buttons are gone; they may
+    /// share inputs with play's actions (Escape pauses in play and quits on the death screen).</summary>
+    static readonly HashSet<string> DeathScreenActions = new(StringComparer.Ordinal) { Respawn, Quit };
+
+    /// <summary>Whether two actions can answer to the same press, so that one input must not drive
+    /// both: both are play's or both the death screen's, or one is the window's (fullscreen).</summary>
+    public static bool CanClash(string a, string b)
+    {
+        if (a == b) return false;
+        if (a == Fullscreen || b == Fullscreen) return true;
+        return DeathScreenActions.Contains(a) == DeathScreenActions.Contains(b);
+    }
+
+    /// <summary>One input's text in a single spelling ("LeftAlt + Enter" is "LeftAlt+Enter").</summary>
+    public static string Spelling(string input) => string.Join('+', input.Split('+', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>Gives <paramref name="action"/>'s inputs to it alone: every other action that could
+    /// clash with it loses those inputs (and is left unbound if they were all it had). Returns
+    /// what each loser gave up. Actions in <paramref name="keep"/> lose nothing.</summary>
+    public static List<(string Action, string Input)> Claim(Dictionary<string, string[]> table, string action, IReadOnlySet<string>? keep = null)
+    {
+        var lost = new List<(string, string)>();
+        if (!table.TryGetValue(action, out var mine)) return lost;
+        var claimed = mine.Select(Spelling).ToHashSet(StringComparer.Ordinal);
+        foreach (var other in table.Keys.ToArray())
+        {
+            if (!CanClash(action, other) || keep?.Contains(other) == true) continue;
+            var inputs = table[other];
+            var kept = inputs.Where(i => !claimed.Contains(Spelling(i))).ToArray();
+            if (kept.Length == inputs.Length) continue;
+            foreach (var input in inputs.Where(i => claimed.Contains(Spelling(i)))) lost.Add((other, input));
+            table[other] = kept;
+        }
+        return lost;
+    }
+
+    /// <summary>Whether an input is a gamepad button (else a key or mouse button, possibly with modifiers).</summary>
+    public static bool IsPadInput(string input) => Parse(input) is { IsPad: true };
+
     /// <summary>Names of the gamepad inputs a binding can use: face buttons, shoulders, triggers,
     /// start and back, and the directional pad.</summary>
     public static readonly IReadOnlySet<string> PadButtons = new HashSet<string>(StringComparer.Ordinal)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Input;
+using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Services;
 
 namespace Halvrek.Desktop;
@@ -11,22 +12,35 @@ namespace Halvrek.Desktop;
 /// finger on the right half (handed over to a fresh one before it would leave its area, so the view
 /// turns without limit), WASD/arrows hold a virtual stick finger on the left half, and bound keys and
 /// mouse buttons tap or hold the on-screen button recorded under a style name in the last frame.
-/// Touch positions are pixels with the origin at the bottom left.
+/// In menus (the cursor free and play not running) arrows and the d-pad move a focus between the
+/// buttons and sliders drawn last frame, Enter / A taps the focused button, left and right move a
+/// focused slider, and Escape / B goes back. Touch positions are pixels with the origin at the
+/// bottom left.
 /// </summary>
 public sealed class DesktopControls
 {
     // Finger ids: 0 the mouse, 1–9 real touch points, then the virtual fingers. 20 is avoided:
     // the game uses it to mean "no finger".
-    public const int MouseFinger = 0, LookFingerA = 10, LookFingerB = 11, StickFingerA = 12, StickFingerB = 13, FirstButtonFinger = 30;
+    public const int MouseFinger = 0, LookFingerA = 10, LookFingerB = 11, StickFingerA = 12, StickFingerB = 13, FocusFinger = 14, FirstButtonFinger = 30;
+
+    /// <summary>Escape / B in a menu taps the first of these that is drawn: the view's Back, the
+    /// pause button (which resumes from the pause menu), the story's Skip.</summary>
+    static readonly string[] BackStyles = ["Back", "Pause", "Skip"];
+
+    // A held direction steps the focus again after this long, then at this rate.
+    const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
+
+    // A focused slider moves by this share of its travel a step.
+    const float SliderStep = 0.1f;
 
     // The look finger stays in the middle of the right half, clear of the corner buttons.
     const float LookMinX = 0.55f, LookMaxX = 0.85f, LookMinY = 0.3f, LookMaxY = 0.9f;
     const float LookHomeX = 0.7f, LookHomeY = 0.6f;
     const float StickHomeX = 0.25f, StickHomeY = 1f / 3f;
 
-    // Gamepad sticks: tilts under the dead zone count as rest; full tilt of the look stick drags
-    // the look finger this many screen widths a second.
-    const float PadDeadZone = 0.2f, PadLookWidthsPerSecond = 0.9f;
+    // Full tilt of the look stick drags the look finger this many screen widths a second, times
+    // the player's look speed; tilts under the player's dead zone count as rest.
+    const float PadLookWidthsPerSecond = 0.9f;
 
     sealed class Finger
     {
@@ -45,6 +59,11 @@ public sealed class DesktopControls
     bool lookRestart;
     Vector2 stickDirection;
     bool mouseEndNextFrame;
+    readonly Finger focusFinger = new() { Id = FocusFinger };
+    readonly List<FocusTarget> noTargets = [];
+    MenuFocus.Direction? heldDirection;
+    float heldFor, repeatAt;
+    bool menuKeysTaken;
 
     public DesktopControls(DesktopSettings settings, Func<string, GuiButtonRecord?>? findButton = null, Log? log = null)
     {
@@ -73,6 +92,24 @@ public sealed class DesktopControls
     /// <summary>The pause input went down with no pause or back button on screen (the host then frees the cursor).</summary>
     public bool PauseUnanswered { get; private set; }
 
+    /// <summary>Play runs and wants the cursor (set by the host each frame): the menu focus is off,
+    /// also in the moment before the player clicks into the window.</summary>
+    public bool InPlay { get; set; }
+
+    /// <summary>The buttons and sliders the last frame drew, for the menu focus.</summary>
+    public Func<IReadOnlyList<FocusTarget>>? Targets { get; set; }
+
+    public MenuFocus Focus { get; } = new();
+
+    /// <summary>Where the focus mark goes among <paramref name="targets"/> (this frame's widgets),
+    /// or null when there is no focus to show.</summary>
+    public Rect? FocusMark(IReadOnlyList<FocusTarget> targets)
+    {
+        if (Captured || InPlay) return null;
+        int i = Focus.Find(targets);
+        return i >= 0 ? targets[i].Bounds : null;
+    }
+
     /// <summary>Adds this frame's touches to <paramref name="frame"/>.</summary>
     public void Update(DesktopInputState input, bool captured, InputFrame frame)
     {
@@ -91,6 +128,7 @@ public sealed class DesktopControls
         }
 
         if (!captured) UpdateMouseFinger(input, h, frame);
+        UpdateMenuFocus(input, h, frame);
         UpdateButtons(input, w, h, frame);
         if (captured)
         {
@@ -124,7 +162,7 @@ public sealed class DesktopControls
     {
         var delta = input.MouseDelta * Settings.MouseSensitivity;
         // The look stick drags like the mouse: right turns right, up (y up on the stick) looks up.
-        var pad = DeadZone(input.PadRightStick) * (PadLookWidthsPerSecond * w * Math.Max(input.DeltaTime, 0f));
+        var pad = DeadZone(input.PadRightStick) * (PadLookWidthsPerSecond * Settings.PadLookSpeed * w * Math.Max(input.DeltaTime, 0f));
         delta += new Vector2(pad.X, -pad.Y);
         // Window y grows downwards, touch y upwards: moving the mouse up drags the finger up.
         lookCarry += new Vector2(delta.X, Settings.InvertY ? delta.Y : -delta.Y);
@@ -183,19 +221,127 @@ public sealed class DesktopControls
         Move(stick, home + direction * MathF.Max(reach, 0f), frame);
     }
 
+    void UpdateMenuFocus(DesktopInputState input, int h, InputFrame frame)
+    {
+        menuKeysTaken = false;
+        End(focusFinger, frame, TouchPhase.Ended); // a focus tap lasts one frame
+        if (Captured || InPlay)
+        {
+            Focus.Clear();
+            heldDirection = null;
+            return;
+        }
+        var targets = Targets?.Invoke() ?? noTargets;
+        Focus.Follow(targets);
+        if (input.MouseDelta != Vector2.Zero) Focus.Hover(targets, input.MousePosition);
+
+        if (NextDirection(input) is { } direction)
+        {
+            int at = Focus.Find(targets);
+            if (at >= 0 && targets[at].IsSlider && direction is MenuFocus.Direction.Left or MenuFocus.Direction.Right)
+                NudgeSlider(targets[at], direction == MenuFocus.Direction.Right ? 1f : -1f, h, frame);
+            else Focus.Move(targets, direction);
+        }
+
+        bool press = (input.KeysPressed.Contains(Key.Enter) && !PartOfHeldChord(input, Key.Enter)) || input.PadPressed.Contains("PadA");
+        if (press && Focus.Find(targets) is int pressed and >= 0 && !targets[pressed].IsSlider)
+        {
+            Begin(focusFinger, Touch(targets[pressed].Centre, h), frame);
+            menuKeysTaken = true;
+        }
+        else if (input.KeysPressed.Contains(Key.Escape) || input.PadPressed.Contains("PadB"))
+        {
+            menuKeysTaken = true;
+            GoBack(h, frame);
+        }
+    }
+
+    /// <summary>Escape / B in a menu: the view's own way back, or quitting from the death screen
+    /// (Quit beside Respawn); with none of them the cursor is simply left free.</summary>
+    void GoBack(int h, InputFrame frame)
+    {
+        foreach (var style in BackStyles)
+            if (FindButton(style) is { } button)
+            {
+                Begin(focusFinger, button.TouchPosition(h), frame);
+                return;
+            }
+        if (FindButton("Respawn") is not null && FindButton("Quit") is { } quit)
+        {
+            Begin(focusFinger, quit.TouchPosition(h), frame);
+            return;
+        }
+        PauseUnanswered = true;
+    }
+
+    /// <summary>A drag of the slider's thumb by one step, down, across and up within this frame:
+    /// the slider sets its value from the drag as it would under a finger.</summary>
+    void NudgeSlider(FocusTarget slider, float sign, int h, InputFrame frame)
+    {
+        float travel = MathF.Max(slider.Bounds.Width - slider.Thumb.Width, 0f);
+        var from = Touch(slider.Thumb.Center, h);
+        Begin(focusFinger, from, frame);
+        Move(focusFinger, from + new Vector2(sign * MathF.Max(1f, travel * SliderStep), 0f), frame);
+        End(focusFinger, frame, TouchPhase.Ended);
+    }
+
+    static Vector2 Touch(Vector2 screen, int h) => new(screen.X, h - screen.Y);
+
+    /// <summary>The direction pressed this frame, or repeated while it is held.</summary>
+    MenuFocus.Direction? NextDirection(DesktopInputState input)
+    {
+        MenuFocus.Direction? pressed = null, held = null;
+        foreach (var (key, pad, direction) in DirectionInputs)
+        {
+            if (input.KeysPressed.Contains(key) || input.PadPressed.Contains(pad)) pressed ??= direction;
+            if (input.KeysDown.Contains(key) || input.PadDown.Contains(pad)) held ??= direction;
+        }
+        if (pressed is not null)
+        {
+            heldDirection = pressed;
+            heldFor = 0f;
+            repeatAt = RepeatDelay;
+            return pressed;
+        }
+        if (held is null || held != heldDirection)
+        {
+            heldDirection = null;
+            return null;
+        }
+        heldFor += Math.Max(input.DeltaTime, 0f);
+        if (heldFor < repeatAt) return null;
+        repeatAt += RepeatEvery;
+        if (repeatAt <= heldFor) repeatAt = heldFor + RepeatEvery; // a long frame steps once, not in a burst
+        return held;
+    }
+
+    static readonly (Key Key, string Pad, MenuFocus.Direction Direction)[] DirectionInputs =
+    [
+        (Key.Up, "PadUp", MenuFocus.Direction.Up),
+        (Key.Down, "PadDown", MenuFocus.Direction.Down),
+        (Key.Left, "PadLeft", MenuFocus.Direction.Left),
+        (Key.Right, "PadRight", MenuFocus.Direction.Right),
+    ];
+
     void UpdateButtons(DesktopInputState input, int w, int h, InputFrame frame)
     {
         for (int i = 0; i < DesktopBindings.Buttons.Count; i++)
         {
             var (action, styles, held, beside) = DesktopBindings.Buttons[i];
             var finger = buttons[i];
+            // Toggle-fire: a press puts the finger down on the button and the next press lifts it;
+            // so does the button going away (a menu or the death screen over play).
+            bool toggle = held && action == DesktopBindings.Fire && Settings.FireMode == FireMode.Toggle;
             if (finger.Down)
             {
-                if (finger.EndNextFrame || (held && !Down(input, action))) End(finger, frame, TouchPhase.Ended);
+                bool lift = finger.EndNextFrame || (toggle ? Pressed(input, action) || FindButton(styles[0]) is null : held && !Down(input, action));
+                if (lift) End(finger, frame, TouchPhase.Ended);
                 else Move(finger, finger.Position, frame);
                 continue;
             }
             if (!Pressed(input, action)) continue;
+            // The menu focus has answered Enter or Escape this frame: no button takes them again.
+            if (menuKeysTaken && !Captured) continue;
             if (beside is not null && FindButton(beside) is null) continue;
             GuiButtonRecord? found = null;
             foreach (var style in styles)
@@ -219,12 +365,12 @@ public sealed class DesktopControls
         }
     }
 
-    static Vector2 DeadZone(Vector2 stick)
+    Vector2 DeadZone(Vector2 stick)
     {
-        float length = stick.Length();
-        if (length < PadDeadZone) return Vector2.Zero;
+        float length = stick.Length(), dead = Math.Clamp(Settings.StickDeadZone, 0f, 0.95f);
+        if (length <= dead || length == 0f) return Vector2.Zero;
         // Rescale so the push starts from nothing at the dead zone's edge and reaches 1 at full tilt.
-        return stick / length * Math.Min(1f, (length - PadDeadZone) / (1f - PadDeadZone));
+        return stick / length * Math.Min(1f, (length - dead) / (1f - dead));
     }
 
     bool Down(DesktopInputState input, string action) => Test(input, action, pressedOnly: false);

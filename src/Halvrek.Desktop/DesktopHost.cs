@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Halvrek.Engine.Audio;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Services;
@@ -64,7 +65,7 @@ public sealed class DesktopHost
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, settings, content, log, automation, hooks, signals);
+            host = new DesktopHost(options, settings, content, log, automation, hooks, signals) { settingsPath = settingsPath };
             int code = host.Loop(firstScene);
             if (!automation) host.SaveSettings(settingsPath);
             return code;
@@ -111,7 +112,20 @@ public sealed class DesktopHost
     readonly RaylibInput input;
     readonly RaylibAudioBackend? audio;
     readonly DesktopHooks hooks;
-    bool engaged;
+    readonly List<FocusTarget> focusTargets = [];
+    bool engaged, snapshotWanted;
+    (int, int, int, int, bool)? lastWindow;
+    long windowChangedAt;
+    string? settingsPath;
+
+    /// <summary>A moved or resized window is written to the settings once it has stayed put this long.</summary>
+    static readonly TimeSpan WindowSettleTime = TimeSpan.FromSeconds(1);
+    int appliedFrameCap = -1;
+    string? notice;
+    long noticeUntil;
+
+    /// <summary>How long a notice of the desktop's own stays on screen.</summary>
+    static readonly TimeSpan NoticeFor = TimeSpan.FromSeconds(3);
 
     DesktopHost(CommandLine options, DesktopSettings settings, ContentPackages content, Log log, bool automation, DesktopHooks hooks, CloseSignals signals)
     {
@@ -131,21 +145,25 @@ public sealed class DesktopHost
             int monitor = Raylib.GetCurrentMonitor();
             var (width, height) = settings.WindowSizeOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+            PlaceWindow(width, height, settings.WindowX, settings.WindowY);
         }
         if (settings.Fullscreen && options.Size is null) Raylib.ToggleBorderlessWindowed();
         // Frames are paced here rather than by raylib, whose wait ends in a busy loop and which
         // cannot pace frames that are not drawn. Automated runs go as fast as they can; frames
         // that draw nothing new keep to the cap, or to the display's rate without one.
         Raylib.SetTargetFPS(0);
-        if (!automation)
-        {
-            pacer.Rate = settings.FrameCap;
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            idlePacer.Rate = settings.FrameCap > 0 ? settings.FrameCap : refresh > 0 ? refresh : 60;
-        }
 
         GameEngine? created = null;
-        input = new RaylibInput(new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log));
+        var controls = new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log);
+        controls.Targets = () => FocusTargets();
+        input = new RaylibInput(controls) { ScriptedKeys = options.Keys };
+        // The first frame's look finds a pad already plugged in; only later changes are told.
+        bool padsSeen = false;
+        input.PadChanged = name =>
+        {
+            if (padsSeen) Notify(name is null ? "Gamepad disconnected" : $"Gamepad connected: {name}");
+            padsSeen = true;
+        };
         engine = created = new GameEngine(new EngineOptions
         {
             Input = input,
@@ -154,13 +172,18 @@ public sealed class DesktopHost
             Preferences = Preferences.ForUser("halvrek2", log),
             Log = log,
             LinkLauncher = new DesktopLinkLauncher(),
+            ChatGroupLink = settings.ChatGroupLink,
             Seed = options.Seed,
             SurviveErrors = true,
         });
         UpdateScreenSize();
         renderer = new RaylibRenderBackend(presenter);
         engine.Rendering.Backend = renderer;
-        guiRenderer = new RaylibGuiRenderer(log, presenter);
+        guiRenderer = new RaylibGuiRenderer(log, presenter)
+        {
+            FocusMark = () => controls.FocusMark(FocusTargets()),
+            Notice = () => Stopwatch.GetTimestamp() < noticeUntil ? notice : null,
+        };
         engine.Gui.Renderer = guiRenderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
         audio = RaylibAudioBackend.TryCreate(log);
@@ -189,6 +212,8 @@ public sealed class DesktopHost
             // WindowShouldClose resets the close request it reports, so it is read once a frame.
             if (Raylib.WindowShouldClose() || signals.Requested) break;
             HandleWindowKeys();
+            ApplySettings();
+            RememberWindow();
             UpdateScreenSize();
             UpdateCursorCapture();
 
@@ -198,12 +223,14 @@ public sealed class DesktopHost
             bool focused = Raylib.IsWindowFocused();
             bool force = automation || frames == 0 || Raylib.IsWindowResized() || focused != wasFocused
                 || Stopwatch.GetElapsedTime(lastDrawn, start) >= RedrawAtLeastEvery;
+            FollowFocus(focused, wasFocused);
             wasFocused = focused;
 
             presenter.BeginFrame(force);
             engine.RunFrame(dt);
             guiRenderer.FinishFrame();
-            if (force) presenter.StartDrawing();
+            if (input.Pressed(Engine.Input.Key.F12)) snapshotWanted = true;
+            if (force || snapshotWanted) presenter.StartDrawing();
             frames++;
             bool last = engine.Application.QuitRequested || frames >= (options.Frames ?? int.MaxValue);
             bool drawn = presenter.Drawing;
@@ -219,6 +246,7 @@ public sealed class DesktopHost
                         code = 1;
                     }
                 }
+                if (snapshotWanted) SaveSnapshot();
                 Raylib.EndDrawing();
                 lastDrawn = Stopwatch.GetTimestamp();
                 if (frames == 1) log.Info($"{WindowTitle} is running in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; close it or press Ctrl+C to quit.");
@@ -247,6 +275,86 @@ public sealed class DesktopHost
         return code;
     }
 
+    /// <summary>Puts the settings in force, every frame, so that a change on the settings screen
+    /// takes effect at once: volumes, flash limits, the play camera's field of view, the
+    /// crosshair's look, and (outside automated runs) the frame cap and vsync.</summary>
+    void ApplySettings()
+    {
+        var sound = engine.Sound;
+        sound.MasterVolume = settings.MasterVolume / 100f;
+        sound.SetGroupVolume(AudioGroup.Music, settings.MusicVolume / 100f);
+        sound.SetGroupVolume(AudioGroup.Effects, settings.EffectsVolume / 100f);
+        engine.Rendering.Flashes.Reduce = settings.ReduceFlashing;
+        engine.Rendering.PlayerFieldOfView = Math.Clamp(settings.FieldOfView, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView);
+        engine.Gui.SetPlayerLook(CrosshairStyle, Colour(settings.CrosshairColor), Math.Clamp(settings.CrosshairSize, DesktopSettings.MinCrosshairSize, DesktopSettings.MaxCrosshairSize) / 100f);
+        if (automation) return;
+        if (settings.FrameCap != appliedFrameCap)
+        {
+            appliedFrameCap = settings.FrameCap;
+            pacer.Rate = settings.FrameCap;
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            idlePacer.Rate = settings.FrameCap > 0 ? settings.FrameCap : refresh > 0 ? refresh : 60;
+        }
+        if (settings.VSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (settings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>The HUD's crosshair style, whose colour and size the player sets.</summary>
+    const string CrosshairStyle = "Crosshair";
+
+    /// <summary>"#RRGGBB" as a colour; anything else is white (the picture as painted).</summary>
+    static Engine.Rendering.Color Colour(string? text)
+    {
+        if (text is { Length: 7 } && text[0] == '#' && int.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out int rgb))
+            return new Engine.Rendering.Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
+        return Engine.Rendering.Color.White;
+    }
+
+    /// <summary>F12: the frame as drawn (before this notice joins it) goes to a new PNG in the
+    /// user's pictures folder, and a notice says where, or why not.</summary>
+    void SaveSnapshot()
+    {
+        snapshotWanted = false;
+        string folder = Screenshot.PicturesFolder(Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Screenshot.NameFor(folder, DateTime.Now);
+            Screenshot.Save(path);
+            Notify($"Screenshot saved: {Path.GetFileName(path)} in {folder}");
+            log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notify("The screenshot could not be saved.");
+            log.Warning(e.Message);
+        }
+    }
+
+    void Notify(string text)
+    {
+        notice = text;
+        noticeUntil = Stopwatch.GetTimestamp() + (long)(NoticeFor.TotalSeconds * Stopwatch.Frequency);
+    }
+
+    /// <summary>The window going to the background pauses play (when play offers a pause then)
+    /// and, if the player wants it, silences the game until the window is back in front.</summary>
+    void FollowFocus(bool focused, bool wasFocused)
+    {
+        if (wasFocused && !focused) engine.Application.RequestPause();
+        engine.Sound.Muted = !focused && settings.MuteOnFocusLoss;
+    }
+
+    /// <summary>The buttons and sliders of the GUI's last repaint pass.</summary>
+    IReadOnlyList<FocusTarget> FocusTargets()
+    {
+        FocusTarget.From(engine.Gui.Draws, engine.Screen.Width, engine.Screen.Height, focusTargets);
+        return focusTargets;
+    }
+
     void UpdateScreenSize()
     {
         engine.Screen.Width = Raylib.GetScreenWidth();
@@ -258,6 +366,7 @@ public sealed class DesktopHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             ToggleFullscreen();
+
     }
 
     /// <summary>Play captures the cursor once the player clicks into the window, and frees it when
@@ -267,6 +376,7 @@ public sealed class DesktopHost
     {
         bool focused = Raylib.IsWindowFocused();
         bool wanted = hooks.PlayWantsCursor(engine);
+        input.Controls.InPlay = wanted;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
         else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;
         bool capture = engaged && focused && wanted;
@@ -285,6 +395,49 @@ public sealed class DesktopHost
         settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
+    /// <summary>Opens the window where it was last time, or centred on its monitor when that
+    /// place is on none of the monitors now connected.</summary>
+    static void PlaceWindow(int width, int height, int? rememberedX, int? rememberedY)
+    {
+        var monitors = new List<Engine.Rendering.Rect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(new Engine.Rendering.Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (WindowPlacement.Restore(rememberedX, rememberedY, width, monitors) is { } at)
+        {
+            Raylib.SetWindowPosition(at.X, at.Y);
+            return;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        if (monitor < 0 || monitor >= monitors.Count) return;
+        var m = monitors[monitor];
+        Raylib.SetWindowPosition((int)(m.X + Math.Max(0f, m.Width - width) / 2), (int)(m.Y + Math.Max(0f, m.Height - height) / 2));
+    }
+
+    /// <summary>Keeps the window's size, place and mode in the settings as they change, and writes
+    /// them once the window has stayed put for a moment, so that they survive even a crash.</summary>
+    void RememberWindow()
+    {
+        if (automation || settingsPath is null) return;
+        var (x, y) = ((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+        var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), x, y, settings.Fullscreen);
+        if (now != lastWindow)
+        {
+            bool first = lastWindow is null;
+            lastWindow = now;
+            if (!settings.Fullscreen) (settings.WindowWidth, settings.WindowHeight, settings.WindowX, settings.WindowY) = (now.Item1, now.Item2, x, y);
+            if (!first) windowChangedAt = Stopwatch.GetTimestamp();
+            return;
+        }
+        if (windowChangedAt != 0 && Stopwatch.GetElapsedTime(windowChangedAt) >= WindowSettleTime)
+        {
+            windowChangedAt = 0;
+            SaveSettings(settingsPath);
+        }
+    }
+
     void SaveSettings(string path)
     {
         settings.Quality = engine.Rendering.Quality.Level;
@@ -292,6 +445,8 @@ public sealed class DesktopHost
         {
             settings.WindowWidth = Raylib.GetScreenWidth();
             settings.WindowHeight = Raylib.GetScreenHeight();
+            var at = Raylib.GetWindowPosition();
+            (settings.WindowX, settings.WindowY) = ((int)at.X, (int)at.Y);
         }
         try { settings.Save(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

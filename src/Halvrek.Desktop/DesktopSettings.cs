@@ -1,12 +1,14 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Halvrek.Engine.Services;
 using Halvrek.Engine.Storage;
 
 namespace Halvrek.Desktop;
 
 /// <summary>
-/// The desktop's own settings (window, frame pacing, quality level, mouse and key bindings), kept
+/// The desktop's own settings (window, frame pacing, field of view, quality level, volumes,
+/// accessibility, mouse, gamepad and key bindings, the chat group's link), kept
 /// in a file beside the game's preferences and never in the game's store. A missing file gives the
 /// defaults; one that is not a JSON object is moved aside with a warning. Within the file each
 /// setting stands alone: a bad value takes that setting's default (a window size is clamped) with a
@@ -23,30 +25,100 @@ public sealed class DesktopSettings
 
     public int WindowHeight { get; set; } = 720;
 
-    /// <summary>Borderless at the monitor's size.</summary>
+    /// <summary>Where the window's top-left corner was on the desktop; null opens it centred.</summary>
+    public int? WindowX { get; set; }
+
+    public int? WindowY { get; set; }
+
+    /// <summary>The window mode: borderless at the monitor's size when set, else windowed.</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>Window sizes the settings screen offers, smallest first.</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizePresets =
+        [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440)];
 
     public bool VSync { get; set; } = true;
 
-    /// <summary>Most frames per second; 0 leaves the rate to vsync alone.</summary>
-    public int FrameCap { get; set; } = 240;
+    /// <summary>A frame cap of <see cref="Unlimited"/> leaves the rate to vsync alone.</summary>
+    public const int Unlimited = 0, MinFrameCap = 30, MaxFrameCap = 1000;
 
-    /// <summary>Quality level: 0 High, 1 Med, 2 Low.</summary>
+    /// <summary>Frame caps the settings screen offers.</summary>
+    public static readonly IReadOnlyList<int> FrameCapPresets = [30, 60, 120, 144, Unlimited];
+
+    /// <summary>Most frames per second (30 or more), or <see cref="Unlimited"/>; written to the file
+    /// as a number or "Unlimited".</summary>
+    public int FrameCap { get; set; } = 144;
+
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 110f;
+
+    /// <summary>Vertical field of view of the play camera in degrees; the default is the camera's own.</summary>
+    public float FieldOfView { get; set; } = 70f;
+
+    /// <summary>The engine's quality level, which the game's options call texture quality: 0 High,
+    /// 1 Med, 2 Low. Model detail is not kept here: it is the game's own "Detail" preference.</summary>
     public int Quality { get; set; }
 
-    /// <summary>Virtual-finger pixels per pixel of mouse motion while the cursor is captured.</summary>
+    /// <summary>Volumes in percent, 0 to 100: everything, the menu music, and every other sound.</summary>
+    public int MasterVolume { get; set; } = 100;
+
+    public int MusicVolume { get; set; } = 100;
+
+    public int EffectsVolume { get; set; } = 100;
+
+    /// <summary>Silence the game while its window does not have the focus.</summary>
+    public bool MuteOnFocusLoss { get; set; } = true;
+
+    /// <summary>Caps the injury overlay's opacity and the muzzle flash and explosion light intensity.</summary>
+    public bool ReduceFlashing { get; set; }
+
+    /// <summary>Tint of the crosshair as "#RRGGBB"; white leaves its picture as painted.</summary>
+    public string CrosshairColor { get; set; } = "#FFFFFF";
+
+    /// <summary>Crosshair tints the settings screen offers, first the untinted picture.</summary>
+    public static readonly IReadOnlyList<(string Name, string Color)> CrosshairColors =
+    [
+        ("White", "#FFFFFF"), ("Green", "#5CFF6A"), ("Yellow", "#FFE14D"), ("Cyan", "#4DE8FF"), ("Magenta", "#FF5CE1"), ("Red", "#FF4D4D"),
+    ];
+
+    public const int MinCrosshairSize = 50, MaxCrosshairSize = 200;
+
+    /// <summary>Crosshair size in percent of the HUD's own.</summary>
+    public int CrosshairSize { get; set; } = 100;
+
+    /// <summary>Whether the fire binding fires while held or starts and stops firing on each press.</summary>
+    public FireMode FireMode { get; set; } = FireMode.Hold;
+
+    public const float MinMouseSensitivity = 0.1f, MaxMouseSensitivity = 10f;
+
+    /// <summary>Factor on the game's look sensitivity for mouse motion: virtual-finger pixels per
+    /// pixel of mouse motion while the cursor is captured.</summary>
     public float MouseSensitivity { get; set; } = 1f;
 
     public bool InvertY { get; set; }
 
-    /// <summary>Action name → inputs ("W", "MouseLeft", "LeftAlt+Enter"); see <see cref="DesktopBindings"/>.</summary>
+    public const float MinPadLookSpeed = 0.1f, MaxPadLookSpeed = 5f;
+
+    /// <summary>Factor on how fast the gamepad's look stick turns the view at full tilt.</summary>
+    public float PadLookSpeed { get; set; } = 1f;
+
+    public const float MaxStickDeadZone = 0.9f;
+
+    /// <summary>Tilt of a gamepad stick, 0 to 0.9 of full tilt, under which it counts as at rest.</summary>
+    public float StickDeadZone { get; set; } = 0.2f;
+
+    /// <summary>The invite link of the players' chat group, opened from the main menu; an http or
+    /// https address, or empty for none.</summary>
+    public string ChatGroupLink { get; set; } = "";
+
+    /// <summary>Action name → inputs ("W", "MouseLeft", "LeftAlt+Enter"); see <see cref="DesktopBindings"/>.
+    /// An empty list leaves the action unbound.</summary>
     public Dictionary<string, string[]> Bindings { get; set; } = DesktopBindings.DefaultTable();
 
     // What the file held that this version does not know: top-level keys, and binding actions.
     Dictionary<string, JsonElement> unknownKeys = new(StringComparer.Ordinal);
     readonly Dictionary<string, JsonElement> unknownBindings = new(StringComparer.Ordinal);
 
-    static readonly JsonSerializerOptions json = new() { WriteIndented = true };
+    static readonly JsonSerializerOptions json = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
 
     public static string DefaultPath => Path.Combine(Preferences.ConfigDirectory(), "halvrek2", "desktop.json");
 
@@ -76,12 +148,26 @@ public sealed class DesktopSettings
             {
                 WindowWidth = file.Size(nameof(WindowWidth), defaults.WindowWidth, MinWindowWidth, MaxWindowSize),
                 WindowHeight = file.Size(nameof(WindowHeight), defaults.WindowHeight, MinWindowHeight, MaxWindowSize),
+                WindowX = file.Position(nameof(WindowX)),
+                WindowY = file.Position(nameof(WindowY)),
                 Fullscreen = file.Bool(nameof(Fullscreen), defaults.Fullscreen),
                 VSync = file.Bool(nameof(VSync), defaults.VSync),
-                FrameCap = file.Int(nameof(FrameCap), defaults.FrameCap, 0, 1000, "a number of frames per second"),
+                FrameCap = file.FrameCap(nameof(FrameCap), defaults.FrameCap, MinFrameCap, MaxFrameCap),
+                FieldOfView = file.Clamped(nameof(FieldOfView), defaults.FieldOfView, MinFieldOfView, MaxFieldOfView, "degrees"),
                 Quality = file.Int(nameof(Quality), defaults.Quality, 0, 2, "a quality level"),
-                MouseSensitivity = file.Positive(nameof(MouseSensitivity), defaults.MouseSensitivity),
+                MasterVolume = file.Percent(nameof(MasterVolume), defaults.MasterVolume, 0, 100),
+                MusicVolume = file.Percent(nameof(MusicVolume), defaults.MusicVolume, 0, 100),
+                EffectsVolume = file.Percent(nameof(EffectsVolume), defaults.EffectsVolume, 0, 100),
+                MuteOnFocusLoss = file.Bool(nameof(MuteOnFocusLoss), defaults.MuteOnFocusLoss),
+                ReduceFlashing = file.Bool(nameof(ReduceFlashing), defaults.ReduceFlashing),
+                CrosshairColor = file.Color(nameof(CrosshairColor), defaults.CrosshairColor),
+                CrosshairSize = file.Percent(nameof(CrosshairSize), defaults.CrosshairSize, MinCrosshairSize, MaxCrosshairSize),
+                FireMode = file.Choice(nameof(FireMode), defaults.FireMode),
+                MouseSensitivity = file.Clamped(nameof(MouseSensitivity), defaults.MouseSensitivity, MinMouseSensitivity, MaxMouseSensitivity, "times the game's look sensitivity"),
                 InvertY = file.Bool(nameof(InvertY), defaults.InvertY),
+                PadLookSpeed = file.Clamped(nameof(PadLookSpeed), defaults.PadLookSpeed, MinPadLookSpeed, MaxPadLookSpeed, "times the default look speed"),
+                StickDeadZone = file.Clamped(nameof(StickDeadZone), defaults.StickDeadZone, 0f, MaxStickDeadZone, "of full tilt"),
+                ChatGroupLink = file.Link(nameof(ChatGroupLink), defaults.ChatGroupLink),
             };
             settings.Bindings = file.Bindings(nameof(Bindings), defaults.Bindings, settings.unknownBindings);
             settings.unknownKeys = file.Unknown();
@@ -130,6 +216,7 @@ public sealed class DesktopSettings
                 }
                 else if (property.NameEquals(nameof(WindowWidth))) writer.WriteNumber(property.Name, Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowSize));
                 else if (property.NameEquals(nameof(WindowHeight))) writer.WriteNumber(property.Name, Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowSize));
+                else if (property.NameEquals(nameof(FrameCap)) && FrameCap == Unlimited) writer.WriteString(property.Name, nameof(Unlimited));
                 else property.WriteTo(writer);
             }
             WriteAll(writer, unknownKeys);
@@ -159,4 +246,14 @@ public sealed class DesktopSettings
             value.WriteTo(writer);
         }
     }
+}
+
+/// <summary>How the fire binding drives the fire button.</summary>
+public enum FireMode
+{
+    /// <summary>Fires while the input is held.</summary>
+    Hold,
+
+    /// <summary>One press starts firing, the next stops it.</summary>
+    Toggle,
 }

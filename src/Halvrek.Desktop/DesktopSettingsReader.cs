@@ -62,6 +62,106 @@ sealed class DesktopSettingsReader
         return fallback;
     }
 
+    /// <summary>A whole number clamped to <paramref name="least"/>..<paramref name="most"/> percent.</summary>
+    public int Percent(string name, int fallback, int least, int most)
+    {
+        if (!Take(name, out var value)) return fallback;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            Warn(name, $"is {value.GetRawText()}, not a number of percent; the default {fallback} is used");
+            return fallback;
+        }
+        int percent = (int)Math.Round(Math.Clamp(d, least, most));
+        if (percent != d) Warn(name, $"is {value.GetRawText()}, not a whole number of percent from {least} to {most}; {percent} is used");
+        return percent;
+    }
+
+    /// <summary>A finite number clamped to <paramref name="least"/>..<paramref name="most"/>.</summary>
+    public float Clamped(string name, float fallback, float least, float most, string unit)
+    {
+        if (!Take(name, out var value)) return fallback;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            Warn(name, $"is {value.GetRawText()}, not a number of {unit}; the default {fallback} is used");
+            return fallback;
+        }
+        float f = (float)Math.Clamp(d, least, most);
+        if (f != (float)d) Warn(name, $"is {value.GetRawText()}, outside {least} to {most} {unit}; {f} is used");
+        return f;
+    }
+
+    /// <summary>A window position in desktop pixels; null (missing, null or not a whole number) means centred.</summary>
+    public int? Position(string name)
+    {
+        if (!Take(name, out var value) || value.ValueKind == JsonValueKind.Null) return null;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) && Math.Abs(i) <= DesktopSettings.MaxWindowSize * 4) return i;
+        Warn(name, $"is {value.GetRawText()}, not a whole number of pixels; the window opens centred");
+        return null;
+    }
+
+    /// <summary>Frames per second clamped to <paramref name="least"/>..<paramref name="most"/>, or
+    /// "Unlimited"; 0 and negative numbers are clamped, not taken as unlimited.</summary>
+    public int FrameCap(string name, int fallback, int least, int most)
+    {
+        if (!Take(name, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.String && string.Equals(value.GetString(), nameof(DesktopSettings.Unlimited), StringComparison.OrdinalIgnoreCase))
+            return DesktopSettings.Unlimited;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            Warn(name, $"is {value.GetRawText()}, not a number of frames per second or \"Unlimited\"; the default {fallback} is used");
+            return fallback;
+        }
+        int cap = (int)Math.Round(Math.Clamp(d, least, most));
+        if (cap != d) Warn(name, $"is {value.GetRawText()}, not a whole number of frames per second from {least} to {most}; {cap} is used");
+        return cap;
+    }
+
+    /// <summary>A colour as "#RRGGBB".</summary>
+    public string Color(string name, string fallback)
+    {
+        if (!Take(name, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.String && ParseColor(value.GetString()!) is { } color) return color;
+        Warn(name, $"is {value.GetRawText()}, not a colour such as \"#FFFFFF\"; the default {fallback} is used");
+        return fallback;
+    }
+
+    /// <summary>"#RRGGBB" in upper case, or null when the text is not a colour.</summary>
+    public static string? ParseColor(string text)
+    {
+        text = text.Trim();
+        if (text.Length != 7 || text[0] != '#') return null;
+        foreach (char c in text.AsSpan(1))
+            if (!char.IsAsciiHexDigit(c)) return null;
+        return text.ToUpperInvariant();
+    }
+
+    /// <summary>One of an enumeration's names, as a string.</summary>
+    public T Choice<T>(string name, T fallback) where T : struct, Enum
+    {
+        if (!Take(name, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.String && Enum.GetNames<T>().FirstOrDefault(n => string.Equals(n, value.GetString(), StringComparison.OrdinalIgnoreCase)) is { } found)
+            return Enum.Parse<T>(found);
+        Warn(name, $"is {value.GetRawText()}, not one of {string.Join(", ", Enum.GetNames<T>().Select(n => $"\"{n}\""))}; the default \"{fallback}\" is used");
+        return fallback;
+    }
+
+    /// <summary>An http or https address, or empty. Any other scheme is refused: the link is opened
+    /// in the player's browser.</summary>
+    public string Link(string name, string fallback)
+    {
+        if (!Take(name, out var value)) return fallback;
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            string text = value.GetString()!.Trim();
+            if (text.Length == 0 || IsWebLink(text)) return text;
+        }
+        Warn(name, $"is {value.GetRawText()}, not an http or https address; the default \"{fallback}\" is used");
+        return fallback;
+    }
+
+    public static bool IsWebLink(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
+
     /// <summary>A finite number above 0.</summary>
     public float Positive(string name, float fallback)
     {
@@ -72,7 +172,8 @@ sealed class DesktopSettingsReader
     }
 
     /// <summary>The binding table: every action of <paramref name="defaults"/> gets the inputs the file
-    /// gives it that name a key, mouse or gamepad button, else its default inputs. Actions the
+    /// gives it that name a key, mouse or gamepad button, else its default inputs; an empty list
+    /// leaves it unbound. Actions the
     /// desktop does not know go to <paramref name="unknown"/> as they were.</summary>
     public Dictionary<string, string[]> Bindings(string name, Dictionary<string, string[]> defaults, Dictionary<string, JsonElement> unknown)
     {
@@ -94,6 +195,16 @@ sealed class DesktopSettingsReader
             unknown[action] = list.Clone();
             Warn($"{name}.{action}", $"names no action of the desktop (they are {string.Join(", ", defaults.Keys)}); it is kept in the file and does nothing");
         }
+        // One input drives one action: the action the file names later takes it from the earlier
+        // one (and a default binding gives way to any the file sets).
+        // Claimed from the last named on, each from the actions before it.
+        var later = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var action in given.Keys.Where(defaults.ContainsKey).Reverse())
+        {
+            foreach (var (loser, input) in DesktopBindings.Claim(table, action, later))
+                Warn($"{name}.{loser}", $"shares \"{input}\" with {name}.{action}, which comes later and takes it{(table[loser].Length == 0 ? "; the action is left unbound" : "")}");
+            later.Add(action);
+        }
         return table;
     }
 
@@ -112,11 +223,9 @@ sealed class DesktopSettingsReader
             if (item.ValueKind == JsonValueKind.String && item.GetString() is { } text && DesktopBindings.Parse(text) is not null) good.Add(text);
             else bad.Add(item.GetRawText());
         }
-        if (good.Count == 0)
+        if (good.Count == 0 && bad.Count > 0)
         {
-            Warn(setting, bad.Count == 0
-                ? $"is an empty list, which would leave the action unbound; {Default()} is used"
-                : $"names no key, mouse or gamepad button ({string.Join(", ", bad)}); {Default()} is used");
+            Warn(setting, $"names no key, mouse or gamepad button ({string.Join(", ", bad)}); {Default()} is used");
             return fallback;
         }
         if (bad.Count > 0) Warn(setting, $"has inputs that are no key, mouse or gamepad button ({string.Join(", ", bad)}); they are ignored");

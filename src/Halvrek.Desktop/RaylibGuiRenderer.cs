@@ -36,7 +36,15 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     bool passRan;
     long frame;
 
-    enum GuiCommandKind { Quad, Text, PushClip, PopClip }
+    enum GuiCommandKind { Quad, Text, PushClip, PopClip, FocusMark, Notice }
+
+    /// <summary>A short line of the desktop's own to show at the bottom of the screen over the
+    /// game's GUI ("Screenshot saved ..."), or null; asked at the end of each repaint pass.</summary>
+    internal Func<string?>? Notice { get; set; }
+
+    /// <summary>Where to mark the menu focus over this frame's GUI (screen pixels), or null for no
+    /// mark; asked at the end of each repaint pass.</summary>
+    internal Func<Rect?>? FocusMark { get; set; }
 
     /// <summary>One call of a repaint pass, kept so that the pass can be compared with the one on
     /// screen and drawn afterwards. Pictures are compared by object and version.</summary>
@@ -95,6 +103,10 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
 
     public void End()
     {
+        if (FocusMark?.Invoke() is { } mark)
+            recorded.Add(new GuiCommand(GuiCommandKind.FocusMark, Matrix3x2.Identity, default, 0, default, null, 0f, false, mark));
+        if (Notice?.Invoke() is { Length: > 0 } notice)
+            recorded.Add(new GuiCommand(GuiCommandKind.Notice, Matrix3x2.Identity, default, 0, default, notice, 0f, false, default));
         if (presenter is { } p)
         {
             if (!p.ShouldDraw(!CollectionsMarshal.AsSpan(recorded).SequenceEqual(CollectionsMarshal.AsSpan(shown)))) return;
@@ -127,6 +139,8 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
                 case GuiCommandKind.Text: Text(c.Transform, c.Position, c.Text!, c.FontSize, c.Bold, c.Quad.Color); break;
                 case GuiCommandKind.PushClip: Clip(c.Transform, c.Area); break;
                 case GuiCommandKind.PopClip: Unclip(); break;
+                case GuiCommandKind.FocusMark: Mark(c.Area); break;
+                case GuiCommandKind.Notice: ShowNotice(c.Text!); break;
             }
         }
         if (clips.Count > 0) Raylib.EndScissorMode();
@@ -156,6 +170,38 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         float size = fontSize * sx;
         Raylib.DrawTextPro(FontFor(size, bold), text, origin, Vector2.Zero, angle, size, Spacing(size), RaylibSpace.ToRaylib(color));
     }
+
+    /// <summary>The focus mark: a soft glow round the widget under a crisp frosted rim, in the
+    /// colours of the game's pictures, over everything else of the GUI.</summary>
+    static void Mark(Rect area)
+    {
+        float unit = MathF.Max(2f, MathF.Min(area.Width, area.Height) / 24f);
+        for (int ring = 4; ring >= 1; ring--)
+        {
+            float grow = unit * ring;
+            var glow = new Rectangle(area.X - grow, area.Y - grow, area.Width + 2 * grow, area.Height + 2 * grow);
+            var colour = RaylibSpace.ToRaylib(Content.Kit.Palette.Glow with { A = 0.12f * (5 - ring) });
+            Raylib.DrawRectangleRoundedLinesEx(glow, Roundness(glow, unit * 3f), 8, unit, colour);
+        }
+        var rim = new Rectangle(area.X - unit, area.Y - unit, area.Width + 2 * unit, area.Height + 2 * unit);
+        Raylib.DrawRectangleRoundedLinesEx(rim, Roundness(rim, unit * 3f), 8, MathF.Max(2f, unit * 0.75f), RaylibSpace.ToRaylib(Content.Kit.Palette.Frost));
+    }
+
+    /// <summary>A line of text on a dark rounded panel with a glowing rim, centred near the bottom.</summary>
+    void ShowNotice(string text)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float size = Math.Clamp(h / 36f, 12f, 40f);
+        var font = FontFor(size, bold: true);
+        var extent = Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        float pad = size * 0.7f;
+        var panel = new Rectangle((w - extent.X) / 2 - pad, h - h / 8f - extent.Y / 2 - pad * 0.6f, extent.X + 2 * pad, extent.Y + 1.2f * pad);
+        Raylib.DrawRectangleRounded(panel, 0.5f, 8, RaylibSpace.ToRaylib(Content.Kit.Palette.Panel with { A = 0.88f }));
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.5f, 8, MathF.Max(1.5f, size / 12f), RaylibSpace.ToRaylib(Content.Kit.Palette.Glow));
+        Raylib.DrawTextEx(font, text, new Vector2(panel.X + pad, panel.Y + pad * 0.6f), size, Spacing(size), RaylibSpace.ToRaylib(Content.Kit.Palette.Text));
+    }
+
+    static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
 
     void Clip(in Matrix3x2 transform, Rect area)
     {

@@ -21,6 +21,14 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
 
     public DesktopControls Controls => controls;
 
+    /// <summary>Keys pressed by script (frame numbers from 1), for automated runs.</summary>
+    public IReadOnlyList<(Key Key, int Frame)> ScriptedKeys { get; set; } = [];
+
+    int polls;
+
+    /// <summary>The key went down in the last poll (scripted keys included).</summary>
+    public bool Pressed(Key key) => state.KeysPressed.Contains(key);
+
     /// <summary>Whether play currently has the cursor captured; set by the host.</summary>
     public bool Captured { get; set; }
 
@@ -57,14 +65,31 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
     /// <summary>A gamepad button went down in the last frame; the host lets play take the cursor then, as on a click.</summary>
     public bool PadButtonPressed { get; private set; }
 
-    /// <summary>The first gamepad: sticks with y turned up, buttons by binding name, and the analog
-    /// triggers counted as pressed past half way.</summary>
+    const int PadSlots = 4;
+    int padInUse = -1;
+
+    /// <summary>A gamepad was plugged in (its name) or the one in use went away (null); the host
+    /// tells the player.</summary>
+    public Action<string?>? PadChanged { get; set; }
+
+    /// <summary>The gamepad in use: the one already in use while it stays plugged in, else the
+    /// first one plugged in, looked for again every frame so that pads come and go during play.
+    /// Sticks with y turned up, buttons by binding name, and the analog triggers counted as
+    /// pressed past half way.</summary>
     void ReadGamepad()
     {
-        const int pad = 0;
-        if (!Raylib.IsGamepadAvailable(pad))
+        int pad = padInUse >= 0 && Raylib.IsGamepadAvailable(padInUse) ? padInUse : -1;
+        for (int i = 0; pad < 0 && i < PadSlots; i++)
+            if (Raylib.IsGamepadAvailable(i)) pad = i;
+        if (pad != padInUse)
         {
+            // A new pad starts with nothing held, so no button reads as pressed from the old one.
             padBefore.Clear();
+            padInUse = pad;
+            PadChanged?.Invoke(pad >= 0 ? Raylib.GetGamepadName_(pad) : null);
+        }
+        if (pad < 0)
+        {
             PadButtonPressed = false;
             return;
         }
@@ -108,6 +133,13 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (ByRaylibCode.TryGetValue(code, out var key)) state.KeysPressed.Add(key);
         while (Raylib.GetCharPressed() != 0) { }
+        polls++;
+        foreach (var (key, at) in ScriptedKeys)
+            if (at == polls)
+            {
+                state.KeysDown.Add(key);
+                state.KeysPressed.Add(key);
+            }
 
         frame.KeysHeld.UnionWith(state.KeysDown);
         frame.KeysHeld.UnionWith(state.KeysPressed); // a tap counts as held for this one frame

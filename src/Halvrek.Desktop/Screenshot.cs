@@ -58,6 +58,47 @@ static unsafe class Screenshot
         });
     }
 
+    /// <summary>The user's pictures folder: XDG_PICTURES_DIR from the environment or from
+    /// user-dirs.dirs in the configuration folder ("$HOME/..." or an absolute path), else ~/Pictures.</summary>
+    public static string PicturesFolder(Func<string, string?> environment)
+    {
+        string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (Expand(environment("XDG_PICTURES_DIR"), home) is { } set) return set;
+        string config = environment("XDG_CONFIG_HOME") is { Length: > 0 } c && Path.IsPathRooted(c) ? c : Path.Combine(home, ".config");
+        try
+        {
+            var file = Path.Combine(config, "user-dirs.dirs");
+            if (File.Exists(file))
+                foreach (var raw in File.ReadLines(file))
+                {
+                    var line = raw.Trim();
+                    if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                    if (Expand(line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"'), home) is { } listed) return listed;
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return Path.Combine(home, "Pictures");
+    }
+
+    static string? Expand(string? value, string home)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return null;
+        if (value == "$HOME" || value.StartsWith("$HOME/", StringComparison.Ordinal)) value = home + value[5..];
+        // A folder that is the home folder itself is what user-dirs.dirs says for "no such folder".
+        if (!Path.IsPathRooted(value) || Path.TrimEndingDirectorySeparator(value) == Path.TrimEndingDirectorySeparator(home)) return null;
+        return value;
+    }
+
+    /// <summary>A new file in <paramref name="folder"/> named after the moment, such as
+    /// "Halvrek 2 2026-12-25 14-05-33.png", with " (2)" and on when that name is taken.</summary>
+    public static string NameFor(string folder, DateTime moment)
+    {
+        string stem = "Halvrek 2 " + moment.ToString("yyyy-MM-dd HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem} ({n}).png");
+        return path;
+    }
+
     static string Temporary(string full) => full + ".tmp";
 
     static void Attempt(string full, Action write)

@@ -25,7 +25,7 @@ public sealed class DesktopSettingsTests : IDisposable
     static string Read(DesktopSettings settings, string name) =>
         name.StartsWith("Bindings.", StringComparison.Ordinal)
             ? string.Join(",", settings.Bindings[name["Bindings.".Length..]])
-            : Convert.ToString(typeof(DesktopSettings).GetProperty(name)!.GetValue(settings), CultureInfo.InvariantCulture)!;
+            : Convert.ToString(typeof(DesktopSettings).GetProperty(name)!.GetValue(settings), CultureInfo.InvariantCulture) ?? "";
 
     // expected: settings read afterwards ("Name=value; ..."); warned: the settings named, one warning each.
     [Theory]
@@ -33,11 +33,23 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"WindowWidth\": 100000, \"WindowHeight\": 1e12}", "WindowWidth=16384; WindowHeight=16384", "WindowWidth WindowHeight")]
     [InlineData("{\"WindowWidth\": \"wide\", \"WindowHeight\": 1000.5, \"Quality\": 2}", "WindowWidth=1280; WindowHeight=720; Quality=2", "WindowWidth WindowHeight")]
     [InlineData("{\"WindowWidth\": 1600, \"WindowHeight\": 900.0}", "WindowWidth=1600; WindowHeight=900", "")]
-    [InlineData("{\"FrameCap\": -5, \"Quality\": 7, \"MouseSensitivity\": 0, \"InvertY\": true}", "FrameCap=240; Quality=0; MouseSensitivity=1; InvertY=True", "FrameCap Quality MouseSensitivity")]
-    [InlineData("{\"FrameCap\": \"60\", \"Quality\": 1.5, \"MouseSensitivity\": 1e60, \"VSync\": false}", "FrameCap=240; Quality=0; MouseSensitivity=1; VSync=False", "FrameCap Quality MouseSensitivity")]
+    [InlineData("{\"FrameCap\": -5, \"Quality\": 7, \"MouseSensitivity\": 0, \"InvertY\": true}", "FrameCap=30; Quality=0; MouseSensitivity=0.1; InvertY=True", "FrameCap Quality MouseSensitivity")]
+    [InlineData("{\"FrameCap\": \"60\", \"Quality\": 1.5, \"MouseSensitivity\": 1e60, \"VSync\": false}", "FrameCap=144; Quality=0; MouseSensitivity=10; VSync=False", "FrameCap Quality MouseSensitivity")]
+    [InlineData("{\"FrameCap\": 0, \"MasterVolume\": -20, \"MusicVolume\": 250, \"EffectsVolume\": 55.4}", "FrameCap=30; MasterVolume=0; MusicVolume=100; EffectsVolume=55", "FrameCap MasterVolume MusicVolume EffectsVolume")]
+    [InlineData("{\"FrameCap\": \"unlimited\", \"MasterVolume\": \"loud\", \"MuteOnFocusLoss\": 0, \"FieldOfView\": 200}", "FrameCap=0; MasterVolume=100; MuteOnFocusLoss=True; FieldOfView=110", "MasterVolume MuteOnFocusLoss FieldOfView")]
+    [InlineData("{\"WindowX\": -1200, \"WindowY\": null, \"FieldOfView\": 85.5, \"FireMode\": \"toggle\", \"CrosshairColor\": \"#00ff80\"}", "WindowX=-1200; WindowY=; FieldOfView=85.5; FireMode=Toggle; CrosshairColor=#00FF80", "")]
+    [InlineData("{\"WindowX\": \"left\", \"FireMode\": \"Burst\", \"CrosshairColor\": \"green\", \"CrosshairSize\": 10}", "WindowX=; FireMode=Hold; CrosshairColor=#FFFFFF; CrosshairSize=50", "WindowX FireMode CrosshairColor CrosshairSize")]
+    [InlineData("{\"StickDeadZone\": 1.5, \"PadLookSpeed\": [2], \"ReduceFlashing\": true, \"ChatGroupLink\": \"https://chat.example/invite\"}", "StickDeadZone=0.9; PadLookSpeed=1; ReduceFlashing=True; ChatGroupLink=https://chat.example/invite", "StickDeadZone PadLookSpeed")]
+    [InlineData("{\"ChatGroupLink\": \"file:///etc/passwd\"}", "ChatGroupLink=", "ChatGroupLink")]
+    [InlineData("{\"ChatGroupLink\": 12}", "ChatGroupLink=", "ChatGroupLink")]
     [InlineData("{\"VSync\": \"yes\", \"InvertY\": 1, \"Fullscreen\": null, \"MouseSensitivity\": 2.5}", "VSync=True; InvertY=False; Fullscreen=False; MouseSensitivity=2.5", "VSync InvertY Fullscreen")]
     [InlineData("{\"Bindings\": {\"Fire\": [\"Mouse4\"], \"Grenade\": [\"Q\"]}}", "Bindings.Fire=MouseLeft,PadRT; Bindings.Grenade=Q; Bindings.Help=H,PadY", "Bindings.Fire")]
-    [InlineData("{\"Bindings\": {\"Grenade\": [], \"Help\": [\"J\", \"Bogus\", 5]}}", "Bindings.Grenade=G,PadLB; Bindings.Help=J", "Bindings.Grenade Bindings.Help")]
+    [InlineData("{\"Bindings\": {\"Grenade\": [], \"Help\": [\"J\", \"Bogus\", 5]}}", "Bindings.Grenade=; Bindings.Help=J", "Bindings.Help")]
+    [InlineData("{\"Bindings\": {\"Grenade\": [\"Q\"], \"Help\": [\"Q\", \"PadY\"]}}", "Bindings.Grenade=; Bindings.Help=Q,PadY", "Bindings.Grenade")]
+    [InlineData("{\"Bindings\": {\"Help\": [\"Q\"], \"Grenade\": [\"Q\", \"PadLB\"]}}", "Bindings.Help=; Bindings.Grenade=Q,PadLB", "Bindings.Help")]
+    [InlineData("{\"Bindings\": {\"Interact\": [\"F\"]}}", "Bindings.Interact=F; Bindings.Melee=MouseRight,PadB", "Bindings.Melee")]
+    [InlineData("{\"Bindings\": {\"Quit\": [\"Escape\"], \"Respawn\": [\"E\"]}}", "Bindings.Quit=Escape; Bindings.Pause=Escape,PadStart; Bindings.Respawn=E; Bindings.Interact=E,PadX", "")]
+    [InlineData("{\"Bindings\": {\"Fullscreen\": [\"G\"]}}", "Bindings.Fullscreen=G; Bindings.Grenade=PadLB", "Bindings.Grenade")]
     [InlineData("{\"Bindings\": {\"Interact\": \"E\", \"Pause\": null, \"Melee\": [\"LeftShift+F\"]}}", "Bindings.Interact=E,PadX; Bindings.Pause=Escape,PadStart; Bindings.Melee=LeftShift+F", "Bindings.Interact Bindings.Pause")]
     [InlineData("{\"Bindings\": [\"W\"], \"Quality\": 1}", "Bindings.MoveForward=W,Up,PadUp; Quality=1", "Bindings")]
     [InlineData("{\"Quality\": 1, \"Quality\": 2}", "Quality=2", "")]
@@ -67,7 +79,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var settings = LoadText(content);
 
-        Assert.Equal((1280, 720, 240), (settings.WindowWidth, settings.WindowHeight, settings.FrameCap));
+        Assert.Equal((1280, 720, 144), (settings.WindowWidth, settings.WindowHeight, settings.FrameCap));
         Assert.Equal(DesktopBindings.DefaultTable(), settings.Bindings);
         var warning = Assert.Single(warnings);
         Assert.Contains(said, warning);
@@ -113,7 +125,7 @@ public sealed class DesktopSettingsTests : IDisposable
         new DesktopSettings().Save(FilePath);
         var loaded = DesktopSettings.Load(FilePath, Log);
         Assert.Empty(warnings);
-        Assert.Equal((1280, 720, true, 240, 1f), (loaded.WindowWidth, loaded.WindowHeight, loaded.VSync, loaded.FrameCap, loaded.MouseSensitivity));
+        Assert.Equal((1280, 720, true, 144, 1f), (loaded.WindowWidth, loaded.WindowHeight, loaded.VSync, loaded.FrameCap, loaded.MouseSensitivity));
         Assert.Equal(DesktopBindings.DefaultTable(), loaded.Bindings);
 
         // A window the player shrank to nothing is saved at the least size.
@@ -128,6 +140,49 @@ public sealed class DesktopSettingsTests : IDisposable
         Directory.CreateDirectory(blocked);
         Assert.ThrowsAny<IOException>(() => loaded.Save(blocked));
         Assert.False(File.Exists(blocked + ".tmp"));
+    }
+
+    [Fact]
+    public void Every_setting_changed_reads_back_the_same_after_a_restart()
+    {
+        var changed = new DesktopSettings
+        {
+            WindowWidth = 1600,
+            WindowHeight = 900,
+            WindowX = -1920,
+            WindowY = 40,
+            Fullscreen = true,
+            VSync = false,
+            FrameCap = DesktopSettings.Unlimited,
+            FieldOfView = 95f,
+            Quality = 2,
+            MasterVolume = 0,
+            MusicVolume = 35,
+            EffectsVolume = 80,
+            MuteOnFocusLoss = false,
+            ReduceFlashing = true,
+            CrosshairColor = "#4DE8FF",
+            CrosshairSize = 150,
+            FireMode = FireMode.Toggle,
+            MouseSensitivity = 2.5f,
+            InvertY = true,
+            PadLookSpeed = 1.75f,
+            StickDeadZone = 0.35f,
+            ChatGroupLink = "https://chat.example/join",
+        };
+        changed.Bindings[DesktopBindings.Grenade] = ["Q", "PadLB"];
+        changed.Bindings[DesktopBindings.Help] = [];
+        changed.Save(FilePath);
+        Assert.Contains("\"FrameCap\": \"Unlimited\"", File.ReadAllText(FilePath));
+        Assert.Contains("\"FireMode\": \"Toggle\"", File.ReadAllText(FilePath));
+
+        var loaded = DesktopSettings.Load(FilePath, Log);
+
+        Assert.Empty(warnings);
+        foreach (var property in typeof(DesktopSettings).GetProperties().Where(p => p.Name != nameof(DesktopSettings.Bindings)))
+            Assert.True(Equals(property.GetValue(changed), property.GetValue(loaded)), $"{property.Name}: {property.GetValue(changed)} became {property.GetValue(loaded)}");
+        Assert.Equal(changed.Bindings, loaded.Bindings);
+        Assert.Empty(loaded.Bindings[DesktopBindings.Help]);
     }
 
     [Theory]

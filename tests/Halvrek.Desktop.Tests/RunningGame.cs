@@ -18,7 +18,18 @@ sealed class RunningGame : IDisposable
     public string SettingsFile => Path.Combine(Config.FullName, "halvrek2", "desktop.json");
 
     public RunningGame(params string[] args)
+        : this(null, args) { }
+
+    /// <summary>The game started with <paramref name="settings"/> as the desktop.json it finds.</summary>
+    public static RunningGame WithSettings(string settings, params string[] args) => new(settings, args);
+
+    RunningGame(string? settings, string[] args)
     {
+        if (settings is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+            File.WriteAllText(SettingsFile, settings);
+        }
         // The shell prints its process id and then becomes the game, so signals reach the game
         // itself and not xvfb-run.
         var psi = new ProcessStartInfo("xvfb-run")

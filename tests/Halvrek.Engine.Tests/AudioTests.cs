@@ -78,6 +78,33 @@ public class AudioTests
         Assert.Equal(1f, host.Engine.Sound.ListenerVolume);
     }
 
+    [Fact]
+    public void Group_volumes_master_and_mute_scale_each_group_alone_and_come_back_after_unmute()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var music = new AudioSource { Clip = Beep, Loop = true, Group = AudioGroup.Music };
+        var effects = new AudioSource { Clip = Beep, Loop = true };
+        host.Spawn(new SceneObject("Speakers").Add(music, effects));
+        music.Play();
+        effects.Play();
+        var sound = host.Engine.Sound;
+        float Gain(AudioSource s) => sound.Voices.Single(v => v.Source == s).Gain;
+
+        sound.MasterVolume = 0.5f;
+        sound.SetGroupVolume(AudioGroup.Music, 0.4f);
+        sound.SetGroupVolume(AudioGroup.Effects, -3f); // clamped to silence
+        host.Step();
+        Assert.Equal((0.2f, 0f), (Gain(music), Gain(effects)));
+
+        sound.SetGroupVolume(AudioGroup.Effects, 1f);
+        sound.Muted = true;
+        host.Step();
+        Assert.Equal((0f, 0f), (Gain(music), Gain(effects)));
+        sound.Muted = false;
+        host.Step();
+        Assert.Equal((0.2f, 0.5f), (Gain(music), Gain(effects)));
+    }
+
     [Theory]
     [InlineData(3f, 0f, 1f, 1f)]      // inside the near distance, straight to the right
     [InlineData(-10f, 0f, 0.333f, -1f)] // left, fading: (4/10 − 4/40) / (1 − 4/40)

@@ -51,7 +51,7 @@ public static class CombatTemplates
             new SphereCollider { Radius = 3f, IsTrigger = true },
             new DamageOther { damage = 10f, bloodSplat = BloodSplat },
             new DestroyByTime { time = 0.5f },
-            new Light { Color = new Color(1f, 0.55f, 0.2f), Intensity = 4f, Range = 8f })
+            new Light { Color = new Color(1f, 0.55f, 0.2f), Intensity = 4f, Range = 8f, Flash = true })
             .WithModel(Ball, Fire, 4f));
 
     public static readonly Template GrenadeBody = new(Names.GrenadeBody, () =>
@@ -63,7 +63,7 @@ public static class CombatTemplates
 
     public static readonly Template MuzzleFlash = new(Names.MuzzleFlash, () =>
         new SceneObject(Names.MuzzleFlash).Add(new DestroyByTime { time = 0.05f },
-            new Light { Color = new Color(1f, 0.8f, 0.4f), Intensity = 2f, Range = 4f }).WithModel(Ball, Hot, 0.12f));
+            new Light { Color = new Color(1f, 0.8f, 0.4f), Intensity = 2f, Range = 4f, Flash = true }).WithModel(Ball, Hot, 0.12f));
 
     public static readonly Template Shell = new(Names.Shell, () =>
         new SceneObject(Names.Shell) { Layer = GameLayers.IgnoreRaycast }.Add(

@@ -3,14 +3,14 @@ using Halvrek.Engine.Loading;
 namespace Halvrek.Content.Economy;
 
 /// <summary>Registers the pickups' and the terminals' templates under their resource names, and
-/// the terminals' skin.</summary>
+/// the shop's and the terminals' skins.</summary>
 public static class EconomyContent
 {
     public static void Register(ContentCatalogs c)
     {
-        c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation);
+        ShopSkin.Register(c.Skins);
+        c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation).Add(ShopTemplates.Terminal(c.Skins));
         TerminalSkin.Register(c.Skins);
         TerminalTemplates.Register(c);
-        ShopStandIn.Register(c);
     }
 }

@@ -50,7 +50,7 @@ public static class RemainsTemplates
                 new SphereCollider { Radius = BlastRadius, IsTrigger = true },
                 new DamageOther { damage = BlastDamage, bloodSplat = CombatTemplates.BloodSplat },
                 new DestroyByTime { time = 1.2f },
-                new Light { Color = new Color(0.7f, 1f, 0.3f), Intensity = 5f, Range = 10f },
+                new Light { Color = new Color(0.7f, 1f, 0.3f), Intensity = 5f, Range = 10f, Flash = true },
                 new AudioSource { Clip = CreatureSounds.PopperBlast, PlayOnCreate = true, SpatialBlend = 1f, MaxDistance = 40f },
                 new AnimationController { Graph = Swell },
                 Spray(new Color(0.7f, 1f, 0.25f), new Color(0.2f, 0.35f, 0f, 0f), 60, 7f, 0.6f, additive: true))

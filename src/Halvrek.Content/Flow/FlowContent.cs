@@ -2,7 +2,7 @@ using Halvrek.Engine.Loading;
 
 namespace Halvrek.Content.Flow;
 
-/// <summary>Registers the game flow's skins and pictures: the loading screen's, the house ad's and the pause menu's.</summary>
+/// <summary>Registers the game flow's skins and pictures: the loading screen's, the house ad's, the pause menu's and the story screens'.</summary>
 public static class FlowContent
 {
     public static void Register(ContentCatalogs c)
@@ -10,5 +10,6 @@ public static class FlowContent
         LoadingScreen.Register(c.Skins);
         AdsContent.Register(c.Skins);
         PauseMenu.Register(c.Skins);
+        StorySkin.Register(c.Skins);
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Halvrek.Content.Kit;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game;
+using Halvrek.Game.Flow;
 using Halvrek.Game.Level;
 
 namespace Halvrek.Content.Level;
@@ -175,20 +177,15 @@ public sealed class RoomBuilder
         root.AddChild(lamp);
     }
 
-    /// <summary>Every light of the room pieces is made here: the one place where the brightness
-    /// setting's component joins the rooms' lights once it exists.</summary>
+    /// <summary>Every light of the room pieces is made here, each following the brightness setting.</summary>
     public static SceneObject LampLight(string name, Color colour, float intensity, float range) =>
-        new SceneObject(name).Add(new Light { Type = LightType.Point, Color = colour, Intensity = intensity, Range = range });
+        new SceneObject(name).Add(new Light { Type = LightType.Point, Color = colour, Intensity = intensity, Range = range }, new Brightness());
 
-    /// <summary>A prop with three levels of detail: <paramref name="fine"/> up close, a plainer
-    /// <paramref name="plain"/> further off, one block <paramref name="block"/> far away.</summary>
+    /// <summary>A prop with three levels of detail that follows the detail setting: <paramref name="fine"/>
+    /// up close, a plainer <paramref name="plain"/> further off, one block <paramref name="block"/> far away.</summary>
     public SceneObject Detailed(string name, Vector3 at, float yaw, SceneObject fine, SceneObject plain, SceneObject block)
     {
-        var o = new SceneObject(name).At(at).Turned(0f, yaw, 0f).With(fine, plain, block);
-        var levels = new[] { fine, plain, block }.Select((level, i) => new LodLevel(i switch { 0 => 0.25f, 1 => 0.08f, _ => 0.02f }, [.. level.GetComponentsInChildren<MeshRenderer>()]));
-        var group = new LodGroup();
-        group.SetLevels(levels);
-        o.Add(group);
+        var o = DetailProps.Make(name, fine, plain, block).At(at).Turned(0f, yaw, 0f);
         root.AddChild(o);
         return o;
     }

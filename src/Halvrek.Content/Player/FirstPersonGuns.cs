@@ -53,18 +53,18 @@ public static class FirstPersonGuns
     /// <summary>A short star of fire at the muzzle with a flicker of light, gone in 0.05 s.</summary>
     public static readonly Template MuzzleFlash = new("Gun Flash", () =>
         new SceneObject("Gun Flash") { Layer = GameLayers.IgnoreRaycast }
-            .Add(new DestroyByTime { time = 0.05f }, new Light { Color = new Color(1f, 0.75f, 0.4f), Intensity = 2.5f, Range = 5f })
+            .Add(new DestroyByTime { time = 0.05f }, new Light { Color = new Color(1f, 0.75f, 0.4f), Intensity = 2.5f, Range = 5f, Flash = true })
             .With(FlashShape.Build()));
 
     public static readonly Template PlasmaFlash = new("Plasma Flash", () =>
         new SceneObject("Plasma Flash") { Layer = GameLayers.IgnoreRaycast }
-            .Add(new DestroyByTime { time = 0.08f }, new Light { Color = new Color(0.4f, 1f, 0.5f), Intensity = 3f, Range = 6f })
+            .Add(new DestroyByTime { time = 0.08f }, new Light { Color = new Color(0.4f, 1f, 0.5f), Intensity = 3f, Range = 6f, Flash = true })
             .With(PlasmaFlashShape.Build()));
 
     /// <summary>A green burst where a plasma ball strikes.</summary>
     public static readonly Template PlasmaBurst = new("Plasma Burst", () =>
         new SceneObject("Plasma Burst") { Layer = GameLayers.IgnoreRaycast }
-            .Add(new DestroyByTime { time = 0.3f }, new Light { Color = new Color(0.4f, 1f, 0.5f), Intensity = 4f, Range = 7f })
+            .Add(new DestroyByTime { time = 0.3f }, new Light { Color = new Color(0.4f, 1f, 0.5f), Intensity = 4f, Range = 7f, Flash = true })
             .WithModel(TracerBall, PlasmaFlashMaterial, 0.9f));
 
     static readonly Material PlasmaGlowBall = new("Plasma Ball") { Color = new Color(0.5f, 1f, 0.6f), Emissive = new Color(0.4f, 1f, 0.5f) };

@@ -99,7 +99,7 @@ public static class PlayerTemplates
 
         var grenadePoint = new SceneObject("Grenade Point").At(-0.14f, 0.02f, 1.05f).Turned(-12f, 0f, 0f);
         var camera = new SceneObject(CameraName).At(0f, EyeHeight, 0f)
-            .Add(new Camera { FieldOfView = 70f, NearClip = 0.03f, FarClip = 200f, BackgroundColor = new Color(0.36f, 0.42f, 0.52f), CullingMask = MinimapCamera.MainCameraMask }, new AudioListener())
+            .Add(new Camera { FieldOfView = 70f, PlayerView = true, NearClip = 0.03f, FarClip = 200f, BackgroundColor = new Color(0.36f, 0.42f, 0.52f), CullingMask = MinimapCamera.MainCameraMask }, new AudioListener())
             .AddChild(new SceneObject("View").AddChild(rig))
             .AddChild(grenadePoint);
         var minimap = MinimapCamera.Build();

@@ -4,6 +4,7 @@ using Halvrek.Engine.Loading;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game.Flow;
 using static Halvrek.Content.Scenes.AnnexPlan;
 
 namespace Halvrek.Content.Scenes;
@@ -219,19 +220,19 @@ internal sealed partial class AnnexScene
     void Lamps(SceneBuildContext scene)
     {
         scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.34f, 0.35f, 0.4f), FogColor = look.Haze, FogDensity = 0.006f }));
-        scene.Add(new SceneObject("Sun").Turned(42f, -25f, 0f).Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.84f), Intensity = 0.9f }));
+        scene.Add(new SceneObject("Sun").Turned(42f, -25f, 0f).Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.95f, 0.84f), Intensity = 0.9f }, new Brightness()));
         var lamp = new Color(1f, 0.95f, 0.86f);
         void Room(float x, float floor, float height)
         {
             float ceiling = floor + height;
-            scene.Add(new SceneObject("Room light").At(x, ceiling - 0.5f, DoorZ).Add(new Light { Color = lamp, Intensity = 1.05f, Range = 9.5f }));
+            scene.Add(new SceneObject("Room light").At(x, ceiling - 0.5f, DoorZ).Add(new Light { Color = lamp, Intensity = 1.05f, Range = 9.5f }, new Brightness()));
             foreach (float z in new[] { 2.4f, 5.6f })
                 Block("Lamp panel", new Vector3(x - 0.9f, ceiling - 0.07f, z - 0.3f), new Vector3(x + 0.9f, ceiling - 0.04f, z + 0.3f), look.LampPanel, solid: false);
         }
         for (int room = 0; room < 4; room++) Room(room * 8f + 4f, 0f, RoomHeight);
         for (int room = 1; room < 4; room++) Room(room * 8f + 4f, Storey, RoomHeight);
-        scene.Add(new SceneObject("Hall light").At(37f, 2.9f, DoorZ).Add(new Light { Color = lamp, Intensity = 1f, Range = 9f }));
-        scene.Add(new SceneObject("Hall light").At(37f, Storey + RoomHeight - 0.6f, DoorZ).Add(new Light { Color = lamp, Intensity = 1f, Range = 9f }));
+        scene.Add(new SceneObject("Hall light").At(37f, 2.9f, DoorZ).Add(new Light { Color = lamp, Intensity = 1f, Range = 9f }, new Brightness()));
+        scene.Add(new SceneObject("Hall light").At(37f, Storey + RoomHeight - 0.6f, DoorZ).Add(new Light { Color = lamp, Intensity = 1f, Range = 9f }, new Brightness()));
         Block("Lamp panel", new Vector3(36f, Storey + RoomHeight - 0.07f, 3f), new Vector3(38f, Storey + RoomHeight - 0.04f, 5f), look.LampPanel, solid: false);
     }
 

@@ -6,6 +6,7 @@ using Halvrek.Engine.Loading;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game.Flow;
 using Halvrek.Game.Level;
 using static Halvrek.Content.Scenes.AnnexPlan;
 
@@ -81,7 +82,7 @@ internal sealed partial class AnnexScene : SceneBuilder
         // The walker stands in room 1 looking east, towards the first door.
         var controller = new CharacterController { Radius = 0.35f, Height = 1.8f, StepOffset = 0.3f };
         var eye = new SceneObject("Eye").At(0f, 0.72f, 0f)
-            .Add(new Camera { FieldOfView = 70f, NearClip = 0.05f, FarClip = 400f, BackgroundColor = look.Sky }, new AudioListener());
+            .Add(new Camera { FieldOfView = 70f, PlayerView = true, NearClip = 0.05f, FarClip = 400f, BackgroundColor = look.Sky }, new AudioListener());
         lift.FPSController = controller;
         var walker = new SceneObject("FPSController").At(2.5f, 0.95f, DoorZ).Turned(0f, 90f, 0f)
             .Add(controller, new AnnexWalker { eye = eye.Transform }, doors, lift, windows)
@@ -360,7 +361,7 @@ internal sealed partial class AnnexScene : SceneBuilder
         Panel("Car handrail", new Vector3(-1f, 0.95f, hz - 0.12f), new Vector3(1f, 1f, hz - 0.07f), look.Metal);
         Panel("Car handrail", new Vector3(-hx + 0.07f, 0.95f, -0.6f), new Vector3(-hx + 0.12f, 1f, 1f), look.Metal);
         Panel("Car handrail", new Vector3(hx - 0.12f, 0.95f, -0.6f), new Vector3(hx - 0.07f, 1f, 1f), look.Metal);
-        car.AddChild(new SceneObject("Car light").At(0f, h - 0.3f, 0f).Add(new Light { Color = new Color(1f, 0.97f, 0.9f), Intensity = 0.9f, Range = 4.5f }));
+        car.AddChild(new SceneObject("Car light").At(0f, h - 0.3f, 0f).Add(new Light { Color = new Color(1f, 0.97f, 0.9f), Intensity = 0.9f, Range = 4.5f }, new Brightness()));
         var panel = new Vector3(2f * AnnexMotion.LiftPanelHalf, LiftDoorHeight - 0.02f, 0.05f);
         foreach (var (side, inward) in new[] { ("Left", 1f), ("Right", -1f) })
             car.AddChild(Leaf(side, panel, look.Steel, new Vector3(-inward * AnnexMotion.LiftPanelHalf, 0.01f, AnnexPlan.CarDoorZ)));

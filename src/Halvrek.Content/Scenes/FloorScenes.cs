@@ -37,9 +37,6 @@ public static class FloorScenes
     /// <summary>Skins a floor paints when they are registered: the heads-up display's and the pause menu's.</summary>
     static readonly string[] PlayerSkins = ["Hud", "Pause", TerminalSkin.SkinName];
 
-    /// <summary>Resource name of the shop's terminal, placed on every floor where it is registered.</summary>
-    public const string ShopTerminalName = "Shop Terminal";
-
     public const string GeneratorName = "Generator";
 
     static readonly Template ClosedLift = new(LiftOutOfOrder.Name, LiftOutOfOrder.Build);
@@ -92,7 +89,7 @@ public static class FloorScenes
                 materials = look.Materials,
                 lightTint = look.LightTint,
                 mapTerminal = Found(TerminalTemplates.Names.MapTerminal) is { } m ? scene.Resources.LoadTemplate(m) : null,
-                shopTerminal = Found(ShopTerminalName) is { } s ? scene.Resources.LoadTemplate(s) : null,
+                shopTerminal = Found(ShopTemplates.Names.ShopTerminal) is { } s ? scene.Resources.LoadTemplate(s) : null,
                 // The ground floor is left through its final terminal, in the boss's hall.
                 finale = ground,
                 closedLift = ground ? ClosedLift : null,

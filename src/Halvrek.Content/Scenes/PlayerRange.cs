@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvrek.Content.Combat;
+using Halvrek.Content.Economy;
 using Halvrek.Content.Flow;
 using Halvrek.Content.Kit;
 using Halvrek.Content.Player;
@@ -30,10 +31,17 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
 
     public static void Register(ContentCatalogs c) => c.Scenes
         .Add(SceneName, () => new PlayerRange(c.Skins))
-        .Add(PlayerRangeDrill.SceneName, () => new PlayerRange(c.Skins) { drill = true });
+        .Add(PlayerRangeDrill.SceneName, () => new PlayerRange(c.Skins) { drill = true })
+        .Add(PlayerRangeShop.SceneName, () => new PlayerRange(c.Skins) { shopping = true });
 
     /// <summary>Runs the drill: the player goes through every action by itself.</summary>
     bool drill;
+
+    /// <summary>Runs the shop walk-through: the player uses the shop terminal by itself.</summary>
+    bool shopping;
+
+    /// <summary>The shop terminal, right of the start, facing back toward it.</summary>
+    public static readonly Vector3 ShopSpot = new(6f, 0f, -4f);
 
     /// <summary>Where the player starts, on the floor behind the firing line, facing downrange.</summary>
     public static readonly Vector3 Start = new(0f, PlayerTemplates.BodyHeight / 2f + 0.05f, -4f);
@@ -52,7 +60,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
 
     public override void Prepare(LoadProgress progress)
     {
-        var paintings = PlayerTemplates.Paintings(skins).Append(AdsContent.SkinName).ToList();
+        var paintings = PlayerTemplates.Paintings(skins).Append(AdsContent.SkinName).Append(ShopSkin.SkinName).ToList();
         int steps = paintings.Count + 3;
         skins.Prepare(paintings, done => progress.Report(done, steps));
         floor = new Material("Range Floor") { Texture = ProceduralTextures.Tiles("range floor", new Color(0.42f, 0.43f, 0.45f), new Color(0.36f, 0.37f, 0.4f), tiles: 2) };
@@ -103,6 +111,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
         scene.Add(GrenadeCrate(new Vector3(-2.2f, 0f, -1.2f)));
         scene.Add(BigGunStation(new Vector3(-9f, 0f, -1.5f)));
         scene.Add(ExitPad(Exit));
+        scene.Add(scene.Resources.LoadTemplate(ShopTemplates.Names.ShopTerminal), ShopSpot, Rotations.Euler(0f, -90f, 0f));
 
         scene.Add(new SceneObject("Ads").Add(
             new AdsInitialiser { _androidGameId = AdsContent.GameId, _iOSGameId = AdsContent.GameId },
@@ -112,6 +121,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
         var player = scene.Add(scene.Resources.LoadTemplate(PlayerTemplates.Names.Player), Start, Quaternion.Identity);
         player.GetComponent<PlayerController>()!.goalPos = Exit;
         if (drill) player.Add(new PlayerRangeDrill());
+        if (shopping) player.Add(new PlayerRangeShop());
         scene.Add(new SceneObject("Saved Floor").Add(new KeepSavedFloor()));
     }
 

@@ -18,6 +18,9 @@ public sealed class AudioSource : Component
     /// <summary>0 to 1.</summary>
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Whose volume setting the source's sounds follow besides the master volume.</summary>
+    public AudioGroup Group { get; set; }
+
     /// <summary>Speed and pitch of playback; 2 plays an octave up in half the time.</summary>
     public float Pitch { get; set; } = 1f;
 

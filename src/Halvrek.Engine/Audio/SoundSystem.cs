@@ -6,7 +6,8 @@ namespace Halvrek.Engine.Audio;
 /// <summary>
 /// The engine's side of audio: the playing voices and the global listener volume. Once per frame
 /// (after the cameras render) voices advance by real time times their pitch, finished ones end,
-/// and gains and pans follow their sources, the listener and the listener volume.
+/// and gains and pans follow their sources, the listener, the listener volume and the player's
+/// volumes (master, one per <see cref="AudioGroup"/>, and a mute), which the game never changes.
 /// </summary>
 public sealed class SoundSystem
 {
@@ -14,7 +15,7 @@ public sealed class SoundSystem
     readonly List<AudioVoice> voices = [];
     readonly Stack<AudioVoice> ended = new();
     long nextId = 1;
-    float listenerVolume = 1f;
+    float listenerVolume = 1f, masterVolume = 1f, musicVolume = 1f, effectsVolume = 1f;
 
     internal SoundSystem(GameEngine engine) => this.engine = engine;
 
@@ -27,6 +28,27 @@ public sealed class SoundSystem
         get => listenerVolume;
         set => listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
+
+    /// <summary>The player's volume over everything, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Unit(value);
+    }
+
+    /// <summary>The player's volume of a group, 0 to 1.</summary>
+    public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? musicVolume : effectsVolume;
+
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        if (group == AudioGroup.Music) musicVolume = Unit(volume);
+        else effectsVolume = Unit(volume);
+    }
+
+    /// <summary>Silences everything without touching the volumes (the window is in the background).</summary>
+    public bool Muted { get; set; }
+
+    static float Unit(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 
     public IReadOnlyList<AudioVoice> Voices => voices;
 
@@ -99,7 +121,8 @@ public sealed class SoundSystem
     void Mix(AudioVoice v, AudioListener? listener)
     {
         var s = v.Source;
-        float gain = v.VolumeScale * Math.Clamp(s.Volume, 0f, 1f) * listenerVolume, pan = 0f;
+        float player = Muted ? 0f : masterVolume * GroupVolume(s.Group);
+        float gain = v.VolumeScale * Math.Clamp(s.Volume, 0f, 1f) * listenerVolume * player, pan = 0f;
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
         if (blend > 0f && listener is not null && !s.IsRemoved)
         {

@@ -28,6 +28,7 @@ public sealed class GuiSystem
     readonly List<Hold> holds = [];
     readonly List<Finger> fingers = [];
     readonly List<GuiTextLine> lines = [];
+    readonly Dictionary<string, (Color Tint, float Scale)> looks = new(StringComparer.Ordinal);
     IGuiRenderer renderer = new HeadlessGuiRenderer();
     GuiSkin? defaultSkin;
 
@@ -546,6 +547,32 @@ public sealed class GuiSystem
     void Paint(Rect rect, in GuiContent content, GuiStyle style, GuiWidgetState state)
     {
         var r = Normalize(rect, out bool flipX, out bool flipY);
+        if (looks.Count > 0 && looks.TryGetValue(style.Name, out var player))
+        {
+            // The player's own look for this style: drawn scaled about its centre and tinted; the
+            // widget keeps its rectangle for touches and for the draw list.
+            var centre = r.Center;
+            r = new Rect(centre.X - r.Width * player.Scale * 0.5f, centre.Y - r.Height * player.Scale * 0.5f, r.Width * player.Scale, r.Height * player.Scale);
+            var before = color;
+            color *= player.Tint;
+            try { PaintLook(r, content, style, state, flipX, flipY); }
+            finally { color = before; }
+            return;
+        }
+        PaintLook(r, content, style, state, flipX, flipY);
+    }
+
+    /// <summary>The player's adjustments of named styles (a crosshair's colour and size), in every
+    /// skin: what is drawn with the style is tinted and scaled about its centre; rectangles,
+    /// touches and the draw list stay the game's own. A scale of 1 and white undo it.</summary>
+    public void SetPlayerLook(string styleName, Color tint, float scale)
+    {
+        if (tint == Color.White && scale == 1f) looks.Remove(styleName);
+        else looks[styleName] = (tint, float.IsFinite(scale) ? Math.Clamp(scale, 0.1f, 10f) : 1f);
+    }
+
+    void PaintLook(Rect r, in GuiContent content, GuiStyle style, GuiWidgetState state, bool flipX, bool flipY)
+    {
         var look = style.StateOf(state);
         var background = look.Background ?? style.Normal.Background;
         if (background is not null) PaintPicture(r, background, style.Border, flipX, flipY);

@@ -138,6 +138,7 @@ public sealed class GameEngine
 
         // 9. End of frame: removals take effect, then a requested scene switch happens, then the
         //    frame's preference changes (the new scene's included) go to the file in one write.
+        Application.EndFrame();
         Graph.ApplyRemovals();
         Scenes.ApplyPending();
         Preferences.WritePending();

@@ -15,6 +15,10 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>The player's own eyes in play (not a map, a minimap or a scene's backdrop): a
+    /// field-of-view setting of the player's applies to this camera.</summary>
+    public bool PlayerView { get; set; }
+
     public float NearClip { get; set; } = 0.1f;
 
     public float FarClip { get; set; } = 500f;

@@ -24,6 +24,10 @@ public sealed class Light : Component
     /// <summary>Full opening angle of a spot light's cone, degrees.</summary>
     public float SpotAngle { get; set; } = 45f;
 
+    /// <summary>A brief bright flash (a muzzle flash, an explosion): capped while the player
+    /// reduces flashing (<see cref="SceneRenderer.Flashes"/>).</summary>
+    public bool Flash { get; set; }
+
     /// <summary>Cameras with a lens-flare layer draw a flare on this light.</summary>
     public bool Flare { get; set; }
 

@@ -61,6 +61,13 @@ public sealed class SceneRenderer
 
     public Quality Quality { get; } = new();
 
+    /// <summary>The player's field of view in degrees for cameras marked <see cref="Camera.PlayerView"/>,
+    /// set on them as they render; null leaves every camera its own.</summary>
+    public float? PlayerFieldOfView { get; set; }
+
+    /// <summary>Caps on flash lights and flashing overlays, for players who want fewer flashes.</summary>
+    public FlashLimits Flashes { get; } = new();
+
     /// <summary>The frame handed to the backend last (reused each frame).</summary>
     public RenderFrame Frame => frame;
 
@@ -206,11 +213,12 @@ public sealed class SceneRenderer
         {
             var l = lights[i];
             l.slot = i;
-            if (l.Intensity <= 0f) continue;
+            float intensity = l.Flash ? Flashes.Intensity(l.Intensity) : l.Intensity;
+            if (intensity <= 0f) continue;
             float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Rotations.Deg2Rad;
             var moved = DrawnMotion(l.Transform); // a lamp on a moving body stays with the drawn body
             frame.Lights.Add(new RenderLight(l.Type, Vector3.Transform(l.Transform.Position, moved), Vector3.TransformNormal(l.Transform.Forward, moved),
-                new Color(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f),
+                new Color(l.Color.R * intensity, l.Color.G * intensity, l.Color.B * intensity, 1f),
                 MathF.Max(l.Range, 1e-3f), MathF.Cos(half), MathF.Cos(half * 0.8f), l));
         }
 
@@ -221,6 +229,7 @@ public sealed class SceneRenderer
         int viewIndex = 0;
         foreach (var camera in Cameras)
         {
+            if (camera.PlayerView && PlayerFieldOfView is { } fov) camera.FieldOfView = fov;
             var (x, y, w, h) = camera.PixelRect(frame.ScreenWidth, frame.ScreenHeight);
             if (w <= 0 || h <= 0) continue;
             if (viewIndex == viewPool.Count) viewPool.Add(new RenderView());

@@ -10,4 +10,14 @@ public sealed class Application(RuntimePlatform platform = RuntimePlatform.Deskt
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The host asks play to pause, as its pause button would (the window went to the
+    /// background): true for the frame after <see cref="RequestPause"/>, for whatever offers a
+    /// pause then to act on; nothing needs to answer.</summary>
+    public bool PauseRequested { get; private set; }
+
+    public void RequestPause() => PauseRequested = true;
+
+    /// <summary>End of frame: a pause request not acted on lapses.</summary>
+    internal void EndFrame() => PauseRequested = false;
 }

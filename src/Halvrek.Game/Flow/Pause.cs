@@ -20,6 +20,13 @@ public sealed class Pause : Component
 
     protected override void OnTick()
     {
+        // The window went to the background: pause as a press of the pause button would, but
+        // never resume a game already paused.
+        if (Engine.Application.PauseRequested && !paused && Fade.alphaVal == 0f)
+        {
+            showingOptions = false;
+            paused = true;
+        }
         var time = Time;
         if (paused && time.TimeScale != 0f)
         {

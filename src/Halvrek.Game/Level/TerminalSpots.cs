@@ -90,7 +90,14 @@ public static class TerminalSpots
             var spots = Find(room, floor);
             if (spots.Count == 0) continue;
             var (at, rotation) = spots[random.Range(0, spots.Count)];
-            return room.Engine.Clone(template, at, rotation, room.Transform);
+            var placed = template.Build();
+            // What stands below the terminal's own object (its console) joins the rooms' layer, so
+            // the navigation mesh goes round it and the maps draw it.
+            foreach (var part in placed.SelfAndDescendants())
+                if (part != placed) part.Layer = GameLayers.Rooms;
+            placed.Transform.SetPositionAndRotation(at, rotation);
+            placed.Transform.SetParent(room.Transform, keepWorldPose: true);
+            return room.Engine.Graph.Spawn(placed);
         }
         return null;
     }

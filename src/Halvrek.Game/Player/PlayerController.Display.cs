@@ -45,7 +45,7 @@ public partial class PlayerController
         gui.Box(new Rect(0, 0, w, h), GuiContent.None, "Helmet");
         if (injuryOpac > 0f)
         {
-            gui.Color = gui.Color with { A = injuryOpac };
+            gui.Color = gui.Color with { A = Engine.Rendering.Flashes.Opacity(injuryOpac) };
             gui.DrawTexture(new Rect(0, 0, w, h), InjuryTexture(armour <= 0f ? 0 : 1));
             gui.Color = gui.Color with { A = 1f };
         }

@@ -1,6 +1,7 @@
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Rendering;
 using Halvrek.Game.Economy;
+using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
 
 namespace Halvrek.Game.Tests.Economy;
@@ -67,15 +68,18 @@ public class InteractionPromptTests
         Assert.True(f.Shop.active);
         host.Step();
         Assert.False(f.PromptShown);
-        // Leaving the shop as its back button does: time runs again and the prompt returns.
-        (f.Shop.active, host.Engine.Time.TimeScale, PlayerController.interacting) = (false, 1f, false);
+        // Leaving the shop by its back button: time runs again and the prompt returns.
+        f.Shop.ChangeBack();
         host.Step();
         Assert.True(f.PromptShown);
 
-        host.Engine.Time.TimeScale = 0f;
-        host.Step();
+        var pause = f.PlayerController.GetComponent<Pause>()!;
+        pause.paused = true;
+        host.Step(2);
         Assert.False(f.PromptShown);
-        host.Engine.Time.TimeScale = 1f;
+        pause.paused = false;
+        host.Step();
+        Assert.True(f.PromptShown);
 
         f.PlayerController.TakeDamage(1000f);
         host.Step();
@@ -126,7 +130,7 @@ public class InteractionPromptTests
         Assert.True(f.Shop.active);
         Assert.Equal((false, "", speed), (p.hasPowerup, p.powerUpActive, p.moveSpeed));
 
-        (f.Shop.active, host.Engine.Time.TimeScale, PlayerController.interacting) = (false, 1f, false);
+        f.Shop.ChangeBack();
         (p.hasPowerup, p.powerUpActive, p.moveSpeed) = (true, "SpeedUp", 9f);
         p.StartSequence(p.CountDown());
         host.Step();

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Halvrek.Engine.Gui;
+using Halvrek.Engine.Rendering;
+
+namespace Halvrek.Desktop;
+
+/// <summary>A widget the menu focus can rest on, as the last repaint pass drew it: a button, or a
+/// slider with its thumb. Rectangles are screen pixels with the origin at the top left, after the
+/// GUI's transform (a turned widget counts by its bounds).</summary>
+public readonly record struct FocusTarget(string StyleName, Rect Bounds, bool IsSlider = false, Rect Thumb = default)
+{
+    public Vector2 Centre => Bounds.Center;
+
+    /// <summary>The buttons and sliders of a draw list, in drawing order. Widgets without area or
+    /// wholly off a screen of the given size are left out: nobody can see them to choose them.</summary>
+    public static void From(IReadOnlyList<GuiDraw> draws, int width, int height, List<FocusTarget> into)
+    {
+        into.Clear();
+        var screen = new Rect(0f, 0f, width, height);
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            if (d.Kind is not (GuiDrawKind.Button or GuiDrawKind.Slider)) continue;
+            var bounds = OnScreen(d.Rect, d.Transform);
+            if (bounds.Width < 1f || bounds.Height < 1f || !Overlaps(bounds, screen)) continue;
+            if (d.Kind == GuiDrawKind.Button) into.Add(new FocusTarget(d.StyleName, bounds));
+            else
+            {
+                var thumb = i + 1 < draws.Count && draws[i + 1].Kind == GuiDrawKind.SliderThumb ? OnScreen(draws[i + 1].Rect, draws[i + 1].Transform) : bounds;
+                into.Add(new FocusTarget(d.StyleName, bounds, IsSlider: true, Thumb: thumb));
+            }
+        }
+    }
+
+    static Rect OnScreen(Rect r, Matrix3x2 m)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        Span<Vector2> corners = [new(r.X, r.Y), new(r.X + r.Width, r.Y), new(r.X, r.Y + r.Height), new(r.X + r.Width, r.Y + r.Height)];
+        foreach (var c in corners)
+        {
+            var p = Vector2.Transform(c, m);
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}
