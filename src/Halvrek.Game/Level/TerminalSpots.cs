@@ -91,10 +91,11 @@ public static class TerminalSpots
             if (spots.Count == 0) continue;
             var (at, rotation) = spots[random.Range(0, spots.Count)];
             var placed = template.Build();
-            // What stands below the terminal's own object (its console) joins the rooms' layer, so
-            // the navigation mesh goes round it and the maps draw it.
+            // The console's solid and drawn parts (below the terminal's own object) join the rooms'
+            // layer, so the navigation mesh goes round them and the maps draw them.
             foreach (var part in placed.SelfAndDescendants())
-                if (part != placed) part.Layer = GameLayers.Rooms;
+                if (part != placed && (part.GetComponent<Collider>() is { IsTrigger: false } || part.GetComponent<Engine.Rendering.MeshRenderer>() is not null))
+                    part.Layer = GameLayers.Rooms;
             placed.Transform.SetPositionAndRotation(at, rotation);
             placed.Transform.SetParent(room.Transform, keepWorldPose: true);
             return room.Engine.Graph.Spawn(placed);
