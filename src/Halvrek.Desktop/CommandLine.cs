@@ -31,6 +31,9 @@ public sealed record CommandLine
     /// <summary>Print frame-time figures (simulation, render, GUI) when the run ends.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Show the frame-rate readout in the scenes that offer one (the floors).</summary>
+    public bool Fps { get; init; }
+
     /// <summary>Print <see cref="Help"/> and exit.</summary>
     public bool ShowHelp { get; init; }
 
@@ -39,7 +42,7 @@ public sealed record CommandLine
     public bool Automated => Frames is not null || Screenshot is not null || FixedDeltaTime is not null;
 
     public const string Usage =
-        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--keys KEY@FRAME,...] [--stats] [--help]";
+        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--keys KEY@FRAME,...] [--stats] [--fps] [--help]";
 
     public const string Help = Usage + """
 
@@ -55,6 +58,7 @@ public sealed record CommandLine
                              "Escape@120,Down@130,Enter@140" (key names as in the bindings;
                              frames count from 1); each key is up again the next frame
           --stats            print frame-time figures when the run ends
+          --fps              show the frame time and frame rate on the floors
           --help             print this and exit
 
         Automation (tools and tests):
@@ -93,6 +97,7 @@ public sealed record CommandLine
                 "--seed" => result with { Seed = AnyInt(option, Value()) },
                 "--keys" => result with { Keys = ParseKeys(Value()) },
                 "--stats" => result with { Stats = true },
+                "--fps" => result with { Fps = true },
                 "--help" or "-h" => result with { ShowHelp = true },
                 _ => throw new FormatException($"Unknown option \"{option}\"."),
             };

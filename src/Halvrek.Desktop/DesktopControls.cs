@@ -30,6 +30,9 @@ public sealed class DesktopControls
     // A held direction steps the focus again after this long, then at this rate.
     const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
 
+    // The left stick steps the menu focus once tilted this far.
+    const float StickStep = 0.6f;
+
     // A focused slider moves by this share of its travel a step.
     const float SliderStep = 0.1f;
 
@@ -61,7 +64,7 @@ public sealed class DesktopControls
     bool mouseEndNextFrame;
     readonly Finger focusFinger = new() { Id = FocusFinger };
     readonly List<FocusTarget> noTargets = [];
-    MenuFocus.Direction? heldDirection;
+    MenuFocus.Direction? heldDirection, stickLeaning;
     float heldFor, repeatAt;
     bool menuKeysTaken;
 
@@ -69,7 +72,20 @@ public sealed class DesktopControls
     {
         Settings = settings;
         FindButton = findButton ?? (_ => null);
-        foreach (var (action, inputs) in settings.Bindings)
+        this.log = log;
+        RefreshBindings();
+        buttons = [.. DesktopBindings.Buttons.Select((_, i) => new Finger { Id = FirstButtonFinger + i })];
+    }
+
+    public DesktopSettings Settings { get; }
+
+    readonly Log? log;
+
+    /// <summary>Reads the binding table of <see cref="Settings"/> again (after the player rebinds).</summary>
+    public void RefreshBindings()
+    {
+        bindings.Clear();
+        foreach (var (action, inputs) in Settings.Bindings)
         {
             var chords = new List<DesktopBindings.Chord>();
             foreach (var text in inputs ?? [])
@@ -77,10 +93,7 @@ public sealed class DesktopControls
                 else log?.Warning($"Desktop binding \"{text}\" for {action} is not a key or mouse button; it is ignored.");
             bindings[action] = [.. chords];
         }
-        buttons = [.. DesktopBindings.Buttons.Select((_, i) => new Finger { Id = FirstButtonFinger + i })];
     }
-
-    public DesktopSettings Settings { get; }
 
     /// <summary>The on-screen button drawn with this style in the last frame, or null when there is
     /// none; a bound input taps it at its touch position, where the headless host's taps go too.</summary>
@@ -296,6 +309,14 @@ public sealed class DesktopControls
             if (input.KeysPressed.Contains(key) || input.PadPressed.Contains(pad)) pressed ??= direction;
             if (input.KeysDown.Contains(key) || input.PadDown.Contains(pad)) held ??= direction;
         }
+        // The left stick pushed well over counts as the d-pad in the direction it leans most.
+        var s = input.PadLeftStick;
+        MenuFocus.Direction? leaning = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickStep ? null
+            : MathF.Abs(s.X) > MathF.Abs(s.Y) ? (s.X > 0f ? MenuFocus.Direction.Right : MenuFocus.Direction.Left)
+            : s.Y > 0f ? MenuFocus.Direction.Up : MenuFocus.Direction.Down;
+        if (leaning != stickLeaning) pressed ??= leaning;
+        held ??= leaning;
+        stickLeaning = leaning;
         if (pressed is not null)
         {
             heldDirection = pressed;

@@ -112,6 +112,7 @@ public sealed class DesktopHost
     readonly RaylibInput input;
     readonly RaylibAudioBackend? audio;
     readonly DesktopHooks hooks;
+    readonly Settings.SettingsScreen settingsScreen;
     readonly List<FocusTarget> focusTargets = [];
     bool engaged, snapshotWanted;
     (int, int, int, int, bool)? lastWindow;
@@ -174,6 +175,7 @@ public sealed class DesktopHost
             LinkLauncher = new DesktopLinkLauncher(),
             ChatGroupLink = settings.ChatGroupLink,
             Seed = options.Seed,
+            ShowFrameRate = options.Fps,
             SurviveErrors = true,
         });
         UpdateScreenSize();
@@ -181,7 +183,8 @@ public sealed class DesktopHost
         engine.Rendering.Backend = renderer;
         guiRenderer = new RaylibGuiRenderer(log, presenter)
         {
-            FocusMark = () => controls.FocusMark(FocusTargets()),
+            // The settings screen shows its own focus over the game's.
+            FocusMark = () => settingsScreen?.IsOpen == true ? null : controls.FocusMark(FocusTargets()),
             Notice = () => Stopwatch.GetTimestamp() < noticeUntil ? notice : null,
         };
         engine.Gui.Renderer = guiRenderer;
@@ -189,6 +192,39 @@ public sealed class DesktopHost
         audio = RaylibAudioBackend.TryCreate(log);
         engine.Sound.Backend = audio;
         hooks.Configure?.Invoke(engine);
+
+        settingsScreen = Settings.SettingsScreen.Install(engine, settings);
+        settingsScreen.Changed = SettingChanged;
+        input.Overlay = settingsScreen.TakeInput;
+    }
+
+    /// <summary>A change on the settings screen: written at once (outside automated runs), and put
+    /// into force here where the frame loop does not read it by itself.</summary>
+    void SettingChanged(string name)
+    {
+        switch (name)
+        {
+            case nameof(DesktopSettings.Bindings):
+                input.Controls.RefreshBindings();
+                break;
+            case nameof(DesktopSettings.Fullscreen):
+                if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+                break;
+            case "WindowSize" when !settings.Fullscreen:
+                int monitor = Raylib.GetCurrentMonitor();
+                var (width, height) = settings.WindowSizeOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.SetWindowSize(width, height);
+                Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - width) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2));
+                break;
+        }
+        if (automation || settingsPath is null) return;
+        // Written as set: the screen may report the old window size until the window system answers.
+        settings.Quality = engine.Rendering.Quality.Level;
+        try { settings.Save(settingsPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The desktop settings could not be saved to {settingsPath}: {e.Message}");
+        }
     }
 
     void Shutdown()
@@ -227,7 +263,8 @@ public sealed class DesktopHost
             wasFocused = focused;
 
             presenter.BeginFrame(force);
-            engine.RunFrame(dt);
+            // Game time stands still under the settings screen.
+            engine.RunFrame(settingsScreen.IsOpen ? 0f : dt);
             guiRenderer.FinishFrame();
             if (input.Pressed(Engine.Input.Key.F12)) snapshotWanted = true;
             if (force || snapshotWanted) presenter.StartDrawing();
@@ -375,7 +412,7 @@ public sealed class DesktopHost
     void UpdateCursorCapture()
     {
         bool focused = Raylib.IsWindowFocused();
-        bool wanted = hooks.PlayWantsCursor(engine);
+        bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen;
         input.Controls.InPlay = wanted;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
         else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;

@@ -21,6 +21,12 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
 
     public DesktopControls Controls => controls;
 
+    /// <summary>Sees each frame's input before the game does (the settings screen); when it takes
+    /// the frame, the game gets no keys and no touches of its own, and held inputs are let go.</summary>
+    public Func<DesktopInputState, bool>? Overlay { get; set; }
+
+    readonly DesktopInputState nothing = new();
+
     /// <summary>Keys pressed by script (frame numbers from 1), for automated runs.</summary>
     public IReadOnlyList<(Key Key, int Frame)> ScriptedKeys { get; set; } = [];
 
@@ -140,6 +146,14 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
                 state.KeysDown.Add(key);
                 state.KeysPressed.Add(key);
             }
+
+        if (Overlay?.Invoke(state) == true)
+        {
+            nothing.Clear();
+            (nothing.Width, nothing.Height, nothing.MousePosition) = (state.Width, state.Height, state.MousePosition);
+            controls.Update(nothing, Captured, frame);
+            return;
+        }
 
         frame.KeysHeld.UnionWith(state.KeysDown);
         frame.KeysHeld.UnionWith(state.KeysPressed); // a tap counts as held for this one frame

@@ -14,6 +14,7 @@ namespace Halvrek.Desktop.Tests;
 
 /// <summary>The desktop's comforts: the pause when the window goes to the background, where F12
 /// screenshots go, and fewer flashes for those who ask.</summary>
+[Collection("game statics")]
 public class ComfortTests
 {
     [Theory]

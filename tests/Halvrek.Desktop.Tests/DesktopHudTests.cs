@@ -15,6 +15,7 @@ namespace Halvrek.Desktop.Tests;
 
 /// <summary>The desktop's keys and mouse on the player's real display: bound inputs press the
 /// buttons the display drew in the last frame, as a finger would.</summary>
+[Collection("game statics")]
 public class DesktopHudTests
 {
     const int W = 1280, H = 720;

@@ -13,6 +13,7 @@ namespace Halvrek.Desktop.Tests;
 
 /// <summary>The desktop controls driving the real player component: mouse look and WASD go through
 /// the player's own touch rules, whatever the frame rate.</summary>
+[Collection("game statics")]
 public class DesktopPlayerTests
 {
     const int W = 1280, H = 720;

@@ -120,10 +120,11 @@ public class FocusTests
 
         public string? Focused => Controls.FocusMark(Controls.Targets!()) is { } r ? targets.First(t => t.Bounds == r).StyleName : null;
 
-        public void Frame(Key[]? pressed = null, Key[]? held = null, string[]? pad = null, Vector2? mouseTo = null, float dt = 1f / 60f)
+        public void Frame(Key[]? pressed = null, Key[]? held = null, string[]? pad = null, Vector2? mouseTo = null, Vector2 stick = default, float dt = 1f / 60f)
         {
             input.Clear();
             (input.Width, input.Height, input.DeltaTime) = (W, H, dt);
+            input.PadLeftStick = stick;
             foreach (var k in held ?? []) input.KeysDown.Add(k);
             foreach (var k in pressed ?? []) { input.KeysDown.Add(k); input.KeysPressed.Add(k); }
             foreach (var b in pad ?? []) { input.PadDown.Add(b); input.PadPressed.Add(b); }
@@ -153,16 +154,20 @@ public class FocusTests
         Assert.Equal(["Options", "Quit"], rig.Menu.Pressed);
     }
 
-    [Fact]
-    public void A_held_arrow_steps_after_a_delay_and_then_at_a_steady_rate()
+    [Theory]
+    [InlineData("arrow")]
+    [InlineData("stick")]
+    public void A_held_arrow_or_stick_steps_after_a_delay_and_then_at_a_steady_rate(string by)
     {
         var rig = new Rig();
-        rig.Frame(pressed: [Key.Down]);
-        for (int i = 0; i < 20; i++) rig.Frame(held: [Key.Down]); // a third of a second: under the delay
+        void Hold() { if (by == "arrow") rig.Frame(held: [Key.Down]); else rig.Frame(stick: new Vector2(0.2f, -0.9f)); }
+        if (by == "arrow") rig.Frame(pressed: [Key.Down]);
+        else Hold();
+        for (int i = 0; i < 20; i++) Hold(); // a third of a second: under the delay
         Assert.Equal("Play", rig.Focused);
-        for (int i = 0; i < 10; i++) rig.Frame(held: [Key.Down]);
+        for (int i = 0; i < 10; i++) Hold();
         Assert.Equal("Options", rig.Focused);
-        for (int i = 0; i < 8; i++) rig.Frame(held: [Key.Down]);
+        for (int i = 0; i < 8; i++) Hold();
         Assert.Equal("Quit", rig.Focused);
     }
 

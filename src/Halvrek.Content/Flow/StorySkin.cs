@@ -40,7 +40,7 @@ public static class StorySkin
             .Numbered(0, PictureKit.PressableStyle(Names.Skip, "story skip", (state, name) => SkipButton(name, state)))
             .Numbered(1, new GuiStyle(Names.Caption)
             {
-                Alignment = GuiAlignment.MiddleCenter,
+                Alignment = GuiAlignment.MiddleLeft,
                 FontStyle = GuiFontStyle.Bold,
                 TextColor = Palette.Frost,
             })

@@ -96,6 +96,8 @@ public static class FloorScenes
                 mapCamera = map.GetComponent<Camera>(),
             }));
 
+            if (scene.Engine.ShowFrameRate) scene.Add(new SceneObject("Frame rate").Add(new FPSDisplay()));
+
             // The player stands in the middle of the reception, facing its far doorway.
             var at = new Vector3(0f, 1f, 7.5f);
             if (scene.Resources.Contains(PlayerName))

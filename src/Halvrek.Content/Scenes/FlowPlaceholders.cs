@@ -29,7 +29,7 @@ public static class FlowPlaceholders
     {
         c.Skins.Add(SkinName, PaintSkin);
         foreach (var name in Flow)
-            if (!SceneNames.Floors.Contains(name)) c.Scenes.Add(name, () => new Placeholder(name, 0, c.Skins));
+            if (!SceneNames.Floors.Contains(name) && name is not (SceneNames.Intro or SceneNames.Outro)) c.Scenes.Add(name, () => new Placeholder(name, 0, c.Skins));
     }
 
     static string After(string scene) => Flow[(Array.IndexOf(Flow, scene) + 1) % Flow.Length];

@@ -9,6 +9,8 @@ public static class SceneContent
     {
         FlowPlaceholders.Register(c);
         FloorScenes.Register(c);
+        IntroScene.Register(c);
+        OutroScene.Register(c);
         AnnexScene.Register(c);
         PlayerRange.Register(c);
         ArenaScene.Register(c);

@@ -27,6 +27,9 @@ public sealed class EngineOptions
     /// <summary>The invite link of the players' chat group, a user setting; empty when none is set.</summary>
     public string ChatGroupLink { get; init; } = "";
 
+    /// <summary>The player asked to see the frame-rate readout; scenes that offer one add it.</summary>
+    public bool ShowFrameRate { get; init; }
+
     /// <summary>The interstitial advertising service; the local house-ad service when not given.</summary>
     public IAdvertisingService? Ads { get; init; }
 

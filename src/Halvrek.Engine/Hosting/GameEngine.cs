@@ -32,6 +32,7 @@ public sealed class GameEngine
         Resources = options.Resources;
         SurviveErrors = options.SurviveErrors;
         PrepareScenesInline = options.PrepareScenesInline;
+        ShowFrameRate = options.ShowFrameRate;
         Graph = new SceneGraph(this);
         Timers = new Scheduler(this);
         Sequences = new SequenceRunner(this);
@@ -49,6 +50,10 @@ public sealed class GameEngine
     }
 
     public SceneGraph Graph { get; }
+
+    /// <summary>The player asked to see the frame-rate readout: scenes built from now on that offer
+    /// one add it.</summary>
+    public bool ShowFrameRate { get; set; }
 
     public Time Time { get; } = new();
 

@@ -155,3 +155,31 @@ public class IntroTests
         Assert.Equal(new Rect(1280 - 1280 / 7, 720 - 1280 / 7, 1280 / 7, 1280 / 7), skip.Rect);
     }
 }
+
+public class IntroSceneTests
+{
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void After_twelve_seconds_of_real_time_the_intro_counts_as_seen_and_the_fourth_floor_loads(float timeScale, bool alreadyLoading)
+    {
+        var host = GameHosts.New().LoadScene(SceneNames.Intro);
+        var fade = host.Graph.FindFirst<FadeGUI>()!;
+        Assert.NotNull(host.Graph.FindFirst<IntroLevel>());
+        host.Engine.Time.TimeScale = timeScale;
+        // A load asked for late enough that the scene is still there at 12 s.
+        host.StepSeconds(11.5f);
+        if (alreadyLoading) fade.StartLoading(SceneNames.ThirdFloor);
+        host.StepSeconds(0.4f);
+        Assert.False(SavedProgress.HasPlayed.IsTrue(host.Engine.Preferences));
+        Assert.Equal(alreadyLoading, fade.loading);
+
+        host.StepSeconds(0.15f);
+        Assert.True(SavedProgress.HasPlayed.IsTrue(host.Engine.Preferences));
+        Assert.True(fade.loading);
+        host.Engine.Time.TimeScale = 1f;
+        host.StepSeconds(0.3f);
+        Assert.Equal(alreadyLoading ? SceneNames.ThirdFloor : SceneNames.FourthFloor, fade.nextLevel);
+    }
+}

@@ -14,9 +14,10 @@ public class LevelFlowTests
         {
             host.Step(2);
             var fade = host.Graph.FindFirst<FadeGUI>()!;
-            // The stand-ins go on with N; a floor is left by its lift room, asked for here directly.
-            if (SceneNames.Floors.Contains(host.Engine.Scenes.ActiveName)) fade.StartLoading(scene);
-            else host.Input.Tap(Key.N);
+            // The menu's stand-in goes on with N; the other scenes move on by themselves (a floor by
+            // its lift room, the story scenes when they end), asked for here directly.
+            if (host.Engine.Scenes.ActiveName == SceneNames.MainMenu) host.Input.Tap(Key.N);
+            else fade.StartLoading(scene);
             host.Step();
             Assert.True(fade.loading);
             Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == scene), $"did not reach {scene}");
