@@ -15,7 +15,7 @@ public static class StoryIntro
     public const string ObjectName = "Story Intro";
 
     /// <summary>The skins and pictures the menu scene paints in its preparation for it.</summary>
-    public static IReadOnlyList<string> Paintings { get; } = [.. LoadingScreen.Paintings, .. StorySkin.Paintings];
+    public static IReadOnlyList<string> Paintings => StorySkin.ScreenPaintings;
 
     public static SceneObject Make(SkinCatalog skins)
     {

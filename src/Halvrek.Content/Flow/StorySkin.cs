@@ -23,8 +23,11 @@ public static class StorySkin
         public const string Skip = "Skip", Caption = "Caption", TextBack = "TextBack";
     }
 
-    /// <summary>What a story scene paints in its preparation.</summary>
+    /// <summary>The skin and the banner.</summary>
     public static IReadOnlyList<string> Paintings { get; } = [SkinName, VictoryPicture];
+
+    /// <summary>What a scene with a story screen and its loading screen paints in its preparation.</summary>
+    public static IReadOnlyList<string> ScreenPaintings { get; } = [.. LoadingScreen.Paintings, .. Paintings];
 
     public static void Register(SkinCatalog skins)
     {

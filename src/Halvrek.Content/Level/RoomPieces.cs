@@ -1,8 +1,10 @@
 using System.Numerics;
+using Halvrek.Content.Economy;
 using Halvrek.Engine.Audio;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game.Economy;
 using Halvrek.Game.Level;
 using N = Halvrek.Content.Level.LevelContent.Names;
 
@@ -30,6 +32,10 @@ public static class RoomPieces
         return root;
     }
 
+    /// <summary>A place on the floor where the floor may lay one of its few power-ups.</summary>
+    static void PowerUpPlace(RoomBuilder b, float x, float z, float y = 0f) =>
+        b.Root.AddChild(new SceneObject("Power-up spot").At(x, y, z).Add(new PowerUpSpot { pickups = [.. PowerUpTemplates.Pickups] }));
+
     /// <summary>A straight corridor, 4.6 m wide, with pipes along its ceiling.</summary>
     public static SceneObject Corridor(Template[] deadEnds, LevelContent.Encounters bugs)
     {
@@ -47,6 +53,7 @@ public static class RoomPieces
         b.Piece("Notice board", new(-1.98f, 1.6f, 6f), new(0.04f, 0.9f, 1.6f), RoomLook.Accent, solid: false);
         b.SpawnPoint(0, 4);
         b.SpawnPoint(0.8f, 8);
+        PowerUpPlace(b, 0.6f, 6f);
         var s0 = b.Slot(0, 0, 0, Any);
         b.Slot(0, C, 180, Any);
         return Finish(b, s0, false, deadEnds, bugs);
@@ -72,6 +79,7 @@ public static class RoomPieces
         b.Piece("Wall screen", new(-1.98f, 1.7f, 4f), new(0.04f, 0.7f, 1.2f), RoomLook.Screen, solid: false);
         b.SpawnPoint(0, 5);
         b.SpawnPoint(3.5f, 6);
+        PowerUpPlace(b, -0.6f, 6.8f);
         var s0 = b.Slot(0, 0, 0, Any);
         b.Slot(Half, 6, -90, Any);
         return Finish(b, s0, false, deadEnds, bugs);
@@ -100,6 +108,7 @@ public static class RoomPieces
         Props.Plant(b, -2.9f, 7.6f);
         b.SpawnPoint(-3.5f, 6, 90);
         b.SpawnPoint(3.5f, 6, -90);
+        PowerUpPlace(b, 0f, 5.4f);
         var s0 = b.Slot(0, 0, 0, Any);
         b.Slot(-Half, 6, 90, Any);
         b.Slot(Half, 6, -90, Any);
@@ -138,6 +147,7 @@ public static class RoomPieces
         b.SpawnPoint(-4, 6, 90);
         b.SpawnPoint(4, 6, -90);
         b.SpawnPoint(0, 10, 180);
+        PowerUpPlace(b, 0f, 2.6f);
         var s0 = b.Slot(0, 0, 0, Any);
         b.Slot(-Half, 6, 90, Any);
         b.Slot(Half, 6, -90, Any);
@@ -172,6 +182,7 @@ public static class RoomPieces
         b.SpawnPoint(1.5f, 12);
         b.SpawnPoint(0, 17, 180);
         b.SpawnPoint(-4, 14, 90);
+        PowerUpPlace(b, 3f, 15f);
         var s0 = b.Slot(0, 0, 0, Any);
         b.Slot(Half, 6, -90, Any);
         b.Slot(-Half, 18, 90, Any);
@@ -202,6 +213,7 @@ public static class RoomPieces
         b.SpawnPoint(0, 6);
         b.SpawnPoint(-3.6f, 10.5f, 180);
         b.SpawnPoint(3.6f, 2f);
+        PowerUpPlace(b, 0f, 9.6f);
         var s0 = b.Slot(0, 0, 0, Any);
         b.Slot(0, C, 180, Any);
         b.Slot(Half, 6, -90, Any);
@@ -226,6 +238,7 @@ public static class RoomPieces
         b.SpawnPoint(-0.8f, 9);
         b.SpawnPoint(-4.5f, 8, 90);
         b.SpawnPoint(3.2f, 5.2f);
+        PowerUpPlace(b, -1f, 6f);
         var s0 = b.Slot(0, 0, 0, Any);
         b.Slot(-Half, 6, 90, Any);
         return Finish(b, s0, false, deadEnds, bugs);
@@ -256,6 +269,8 @@ public static class RoomPieces
         b.SpawnPoint(1.5f, 6);
         b.SpawnPoint(3, 2);
         b.SpawnPoint(0.5f, 10.5f, 180);
+        // On the gallery: a reward for the climb.
+        PowerUpPlace(b, -2.6f, 8f, up);
         var s0 = b.Slot(0, 0, 0, Any);
         b.Slot(0, C, 180, Any);
         b.Slot(Half, 6, -90, Any);

@@ -37,6 +37,16 @@ public static class HudSkin
 
     public const int GrenadeNumber = 8, MoneyNumber = 21, FirstPowerUpNumber = 25;
 
+    /// <summary>The colour of each power-up kind's badge, which its pick-up in the level shares.</summary>
+    public static class PowerUpColours
+    {
+        public static readonly Color DoubleDrone = Palette.Glow;
+        public static readonly Color DualWield = new(1f, 0.55f, 0.2f);
+        public static readonly Color ExtraShield = new(0.45f, 0.6f, 1f);
+        public static readonly Color InfiniteGrenade = new(0.5f, 0.95f, 0.4f);
+        public static readonly Color SpeedUp = Palette.Gold;
+    }
+
     public static void Register(SkinCatalog skins) => skins.Add(SkinName, Paint);
 
     public static GuiSkin Paint()
@@ -88,11 +98,11 @@ public static class HudSkin
             TextColor = Palette.Gold,
         });
         for (int n = MoneyNumber + 1; n < FirstPowerUpNumber; n++) list.Numbered(n, new GuiStyle($"Unused {n}"));
-        list.Numbered(25, PowerUp(Names.DoubleDrone, Palette.Glow, HudPictures.DoubleDroneGlyph))
-            .Numbered(26, PowerUp(Names.DualWield, new Color(1f, 0.55f, 0.2f), HudPictures.DualWieldGlyph))
-            .Numbered(27, PowerUp(Names.ExtraShield, new Color(0.45f, 0.6f, 1f), HudPictures.ExtraShieldGlyph))
-            .Numbered(28, PowerUp(Names.InfiniteGrenade, new Color(0.5f, 0.95f, 0.4f), HudPictures.InfiniteGrenadeGlyph))
-            .Numbered(29, PowerUp(Names.SpeedUp, Palette.Gold, HudPictures.SpeedUpGlyph));
+        list.Numbered(25, PowerUp(Names.DoubleDrone, PowerUpColours.DoubleDrone, HudPictures.DoubleDroneGlyph))
+            .Numbered(26, PowerUp(Names.DualWield, PowerUpColours.DualWield, HudPictures.DualWieldGlyph))
+            .Numbered(27, PowerUp(Names.ExtraShield, PowerUpColours.ExtraShield, HudPictures.ExtraShieldGlyph))
+            .Numbered(28, PowerUp(Names.InfiniteGrenade, PowerUpColours.InfiniteGrenade, HudPictures.InfiniteGrenadeGlyph))
+            .Numbered(29, PowerUp(Names.SpeedUp, PowerUpColours.SpeedUp, HudPictures.SpeedUpGlyph));
         return skin;
     }
 

@@ -52,7 +52,7 @@ public static class FloorScenes
         }
     }
 
-    sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources, Component? walk = null) : SceneBuilder
+    internal sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources, Component? walk = null) : SceneBuilder
     {
         FloorPalette? palette;
 

@@ -31,11 +31,11 @@ public sealed class IntroScene(SkinCatalog skins) : SceneBuilder
 
     public override void Prepare(LoadProgress progress)
     {
-        string[] paintings = [.. LoadingScreen.Paintings, .. StorySkin.Paintings];
-        int steps = paintings.Length + 2;
+        var paintings = StorySkin.ScreenPaintings;
+        int steps = paintings.Count + 2;
         skins.Prepare(paintings, done => progress.Report(done, steps));
         palette = FloorPalette.For(SceneNames.FourthFloor);
-        progress.Report(paintings.Length + 1, steps);
+        progress.Report(paintings.Count + 1, steps);
         LevelContent.Warm();
         progress.Report(steps, steps);
     }

@@ -54,8 +54,8 @@ public sealed class OutroScene(SkinCatalog skins) : SceneBuilder
 
     public override void Prepare(LoadProgress progress)
     {
-        string[] paintings = [.. LoadingScreen.Paintings, .. StorySkin.Paintings];
-        int steps = paintings.Length + 1;
+        var paintings = StorySkin.ScreenPaintings;
+        int steps = paintings.Count + 1;
         skins.Prepare(paintings, done => progress.Report(done, steps));
         sign = Sign();
         progress.Report(steps, steps);

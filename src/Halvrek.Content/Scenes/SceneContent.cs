@@ -14,5 +14,6 @@ public static class SceneContent
         AnnexScene.Register(c);
         PlayerRange.Register(c);
         ArenaScene.Register(c);
+        PowerUpWalk.Register(c);
     }
 }

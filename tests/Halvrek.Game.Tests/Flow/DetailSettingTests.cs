@@ -99,4 +99,20 @@ public class DetailSettingTests
         o.GetComponent<DetailSetting>()!.DoShit();
         Assert.Equal("a b", Active(o));
     }
+
+    [Fact]
+    public void The_props_of_a_floor_follow_the_setting_both_ways()
+    {
+        var preferences = Halvrek.Engine.Storage.Preferences.InMemory();
+        preferences.SetString("Detail", "Low");
+        var host = GameHosts.New(preferences: preferences).LoadScene("2nd Floor");
+        host.Step();
+        var props = host.Graph.FindAll<DetailSetting>();
+        Assert.True(props.Count >= 4, $"{props.Count} detail-managed props");
+        Assert.All(props, p => Assert.Equal("- - on", string.Join(" ", p.LOD123.Select(c => c.ActiveSelf ? "on" : "-"))));
+
+        preferences.SetString("Detail", "High");
+        foreach (var p in props) p.DoShit();
+        Assert.All(props, p => Assert.Equal("on on on", string.Join(" ", p.LOD123.Select(c => c.ActiveSelf ? "on" : "-"))));
+    }
 }
