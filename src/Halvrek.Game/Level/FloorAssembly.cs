@@ -208,7 +208,7 @@ public sealed class FloorAssembly : Component
     /// tried. Neither goes into the lift room, which ends the floor, nor behind the boss door.</summary>
     void PlaceTerminals(int s)
     {
-        var random = new EngineRandom(unchecked(s * 31 + 7));
+        var random = new EngineRandom(unchecked(s * 7919 + 3));
         var way = WayToGoal();
         var open = rooms.Where(r => r != GoalRoom && r.Top.GetComponentInChildren<BossDoor>() is null).ToList();
         if (mapTerminal is not null) MapTerminal = TerminalSpots.Place(mapTerminal, open, rooms, random);

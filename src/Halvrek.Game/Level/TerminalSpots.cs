@@ -74,6 +74,9 @@ public static class TerminalSpots
         }
         foreach (var p in room.spawnPoints)
             if (Flat(p.Position - at) < 1.5f) return false;
+        // A power-up lies where the player can walk over it, never under a console.
+        foreach (var spot in room.Top.GetComponentsInChildren<Economy.PowerUpSpot>())
+            if (Flat(spot.Transform.Position - at) < 1.5f || Flat(spot.Transform.Position - user) < 0.8f) return false;
         var centre = at + Vector3.Transform((ClearMin + ClearMax) * 0.5f, rotation);
         var half = (ClearMax - ClearMin) * 0.5f;
         return room.Engine.Physics.OverlapBox(centre, half, rotation, solids, includeTriggers: false).Count == 0;
