@@ -64,6 +64,13 @@ public static class PowerUpTemplates
         .Curve(Size("Wave", 0f, 0.3f, 1f, 0.3f, 0.5f, 3.2f, 1f, 3.2f))
         .Curve(Hold("Wave", CurveProperty.Active, 0f, 1, 0, 0, 0.5f, 0, 0, 0)));
 
+    /// <summary>The ring at the size its animation starts from, so its first frame is not a full-size flash.</summary>
+    static SceneObject Started(SceneObject wave)
+    {
+        wave.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
+        return wave;
+    }
+
     /// <summary>Placed where the player stands (the middle of the player's body); gone once its chime has rung out.</summary>
     public static readonly Template Burst = new(Names.Burst, () =>
         new SceneObject(Names.Burst) { Layer = GameLayers.IgnoreRaycast }.Add(
@@ -103,7 +110,7 @@ public static class PowerUpTemplates
                     StartColor = Palette.Gold,
                     EndColor = BurstWhite.WithAlpha(0f),
                 }),
-                WaveRing.Build(),
+                Started(WaveRing.Build()),
                 new SceneObject("Flash").At(0f, 0.8f, 0f).Add(
                     new Light { Color = BurstWhite, Intensity = 5f, Range = 9f },
                     new DestroyByTime { time = 0.15f })));
@@ -158,7 +165,8 @@ public static class PowerUpTemplates
         Part.Lathe("Guard", Torus(0.03f, 0.008f, 6), glow, sides: 8).At(0.025f, -0.05f, 0f).Turned(90f, 0f, 0f),
         Part.Box("Sight", new Vector3(0.02f, 0.02f, 0.03f), glow).At(0.14f, 0.04f, 0f));
 
-    static Part[] TwoPistols(Material glow) => [Pistol("Pistol L", glow, -0.04f, 0.07f, flip: true), Pistol("Pistol R", glow, 0.04f, -0.05f, flip: false)];
+    /// <summary>Two pistols back to back, muzzles apart, as on the display's badge.</summary>
+    static Part[] TwoPistols(Material glow) => [Pistol("Pistol L", glow, -0.085f, 0.05f, flip: true), Pistol("Pistol R", glow, 0.085f, 0.05f, flip: false)];
 
     static Part[] Shield(Material glow)
     {

@@ -80,38 +80,39 @@ public static class ShopSkin
 
     // ---- Offer cards ----
 
+    /// <summary>An offer's style: the card at rest, and lit under the pointer or a finger (one
+    /// picture for both, so that the five large cards are painted twice each, not three times).</summary>
     static GuiStyle Offer(string key, string title, string line, Action<SkinPicture, Vector2, float> glyph)
     {
-        var style = PictureKit.PressableStyle(key, $"shop {key}", (state, n) => Card(n, title, line, glyph, state));
-        style.TextColor = Palette.Gold;
+        var lit = Card($"shop {key} lit", title, line, glyph, lit: true);
+        var style = new GuiStyle(key) { TextColor = Palette.Gold };
+        style.Normal.Background = Card($"shop {key}", title, line, glyph, lit: false);
+        style.Hover.Background = lit;
+        style.Active.Background = lit;
         return style;
     }
 
     /// <summary>A glass card: the icon on the left, the name and a short line beside it, and right of
-    /// the middle the price plate with a coin, where the row's price is written. Lighter while
-    /// hovered, its rim lit while pressed.</summary>
-    static Texture Card(string name, string title, string line, Action<SkinPicture, Vector2, float> glyph, GuiWidgetState state)
+    /// the middle the price plate with a coin, where the row's price is written. Lit, it is lighter
+    /// and its rim and chevron glow.</summary>
+    static Texture Card(string name, string title, string line, Action<SkinPicture, Vector2, float> glyph, bool lit)
     {
         const int w = CardWidth, h = CardHeight;
         var p = new SkinPicture(w, h);
-        var body = new Rect(6, 6, w - 12, h - 14);
-        var (top, low) = state switch
-        {
-            GuiWidgetState.Hover => (Palette.Unlit.WithAlpha(0.95f), Palette.Panel.WithAlpha(0.95f)),
-            GuiWidgetState.Active => (Palette.Ink.WithAlpha(0.95f), Palette.Unlit.WithAlpha(0.95f)),
-            _ => (Palette.Panel.WithAlpha(0.92f), Palette.Ink.WithAlpha(0.92f)),
-        };
-        var rim = state == GuiWidgetState.Normal ? Palette.Frost.WithAlpha(0.4f) : Palette.Glow;
-        p.Shadow(new Rect(10, 12, w - 20, h - 18), 18f, 5f, new Color(0f, 0f, 0f, 0.5f));
+        var body = new Rect(6, 6, w - 12, h - 12);
+        var (top, low) = lit
+            ? (Palette.Unlit.WithAlpha(0.96f), Palette.Panel.WithAlpha(0.96f))
+            : (Palette.Panel.WithAlpha(0.94f), Palette.Ink.WithAlpha(0.94f));
+        var rim = lit ? Palette.Glow : Palette.Frost.WithAlpha(0.4f);
         p.FillRoundedRect(body, 18f, PictureFill.Vertical(top, low, body.Y, body.YMax));
-        p.StrokeRoundedRect(body, 18f, state == GuiWidgetState.Normal ? 2f : 3f, rim);
+        p.StrokeRoundedRect(body, 18f, lit ? 3f : 2f, rim);
         p.Line(new Vector2(150, body.YMax - 10), new Vector2(w - 40, body.YMax - 10), 2f, Palette.Glow.WithAlpha(0.35f));
 
         var icon = new Vector2(78, body.Y + body.Height * 0.5f);
         float r = 56f;
         p.FillCircle(icon + new Vector2(0, 3), r, new Color(0f, 0f, 0f, 0.45f));
         p.FillCircle(icon, r, PictureFill.Vertical(Palette.Action, Palette.ActionLow, icon.Y - r, icon.Y + r));
-        p.Ring(icon, r - 2f, 3.5f, state == GuiWidgetState.Normal ? Palette.Frost.WithAlpha(0.7f) : Palette.Glow);
+        p.Ring(icon, r - 2f, 3.5f, lit ? Palette.Glow : Palette.Frost.WithAlpha(0.7f));
         glyph(p, icon, r);
 
         p.Letter(title, new Rect(148, 30, 166, 50), Color.White, Palette.Glow);
@@ -125,7 +126,7 @@ public static class ShopSkin
 
         // A chevron on the right: the card opens.
         var c = new Vector2(w - 62, icon.Y);
-        p.Polyline([c + new Vector2(-10, -20), c + new Vector2(10, 0), c + new Vector2(-10, 20)], 7f, state == GuiWidgetState.Normal ? Palette.Frost.WithAlpha(0.6f) : Palette.Glow);
+        p.Polyline([c + new Vector2(-10, -20), c + new Vector2(10, 0), c + new Vector2(-10, 20)], 7f, lit ? Palette.Glow : Palette.Frost.WithAlpha(0.6f));
         return p.ToTexture(name);
     }
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Halvrek.Content.Enemies;
-using Halvrek.Content.Kit;
 using Halvrek.Engine.Audio;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Physics;
-using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game;
 using Halvrek.Game.Economy;
@@ -57,7 +55,8 @@ public static class ShopTemplates
     public static Template Terminal(SkinCatalog skins) => new(Names.ShopTerminal, () => Build(skins));
 
     /// <summary>The terminal faces +Z: the console stands on the origin, the volume in front of it.
-    /// The root's body is kinematic: the console never moves.</summary>
+    /// The root's body is kinematic: the console never moves. Placed like the console alone, with
+    /// its origin <see cref="TerminalModels.WallGap"/> in front of a wall, it stands against it.</summary>
     static SceneObject Build(SkinCatalog skins) =>
         new SceneObject(Names.ShopTerminal) { Layer = GameLayers.IgnoreRaycast }.Add(
                 new RigidBody { IsKinematic = true, AffectedByGravity = false },
@@ -68,22 +67,5 @@ public static class ShopTemplates
                     drone = DroneTemplates.Drone,
                     purchaseSound = PurchaseSound,
                 })
-            .With(Console());
-
-    static readonly Material Casing = new("Shop Console Casing") { Color = new Color(0.3f, 0.33f, 0.38f) };
-    static readonly Material Dark = new("Shop Console Dark") { Color = new Color(0.1f, 0.11f, 0.13f) };
-    static readonly Material Screen = new("Shop Console Screen") { Color = new Color(0.05f, 0.2f, 0.08f), Emissive = new Color(0.25f, 0.9f, 0.4f) };
-    static readonly Material Sign = new("Shop Console Sign") { Color = Palette.Gold, Emissive = new Color(0.6f, 0.45f, 0.12f) };
-
-    /// <summary>A standing console: plinth, cabinet, a tilted green screen and a gold sign over it;
-    /// solid, so the player stands in front of it.</summary>
-    static SceneObject Console() =>
-        new SceneObject("Console").Add(new BoxCollider { Size = new Vector3(1.1f, 1.9f, 0.8f), Center = new Vector3(0f, 0.95f, 0f) }).With(
-            Part.Box("Plinth", new Vector3(1.2f, 0.12f, 0.9f), Dark, PivotAt.Bottom).Build(),
-            Part.Box("Cabinet", new Vector3(1f, 1.1f, 0.7f), Casing, PivotAt.Bottom).At(0f, 0.12f, 0f).Build(),
-            Part.Wedge("Deck", new Vector3(1f, 0.2f, 0.45f), Dark).At(0f, 1.3f, 0.12f).Build(),
-            Part.Box("Head", new Vector3(1f, 0.6f, 0.3f), Casing).At(0f, 1.6f, -0.16f).Turned(-12f, 0f, 0f).With(
-                Part.Box("Screen", new Vector3(0.84f, 0.46f, 0.02f), Screen).At(0f, 0f, 0.16f)).Build(),
-            Part.Box("Sign", new Vector3(0.7f, 0.14f, 0.04f), Sign).At(0f, 2.02f, -0.2f).Build(),
-            new SceneObject("Glow").At(0f, 1.6f, 0.6f).Add(new Light { Color = new Color(0.35f, 1f, 0.5f), Intensity = 0.9f, Range = 3.5f }));
+            .With(TerminalModels.Shop());
 }

@@ -30,7 +30,7 @@ public class PowerUps : Component
     /// grenade count while <see cref="PowerUpType.InfiniteGrenade"/> runs.</summary>
     public const float DroneHealth = 20f;
 
-    public const int EndlessGrenades = 9999;
+    public const int EndlessGrenades = PlayerController.EndlessGrenades;
 
     PlayerController? player;
 

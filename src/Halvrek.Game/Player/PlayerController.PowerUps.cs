@@ -11,6 +11,18 @@ public partial class PlayerController
     /// <summary>Walking speed that every power-up's end restores.</summary>
     internal const float NormalMoveSpeed = 6f;
 
+    /// <summary>The grenade count while the endless-grenade power-up runs.</summary>
+    internal const int EndlessGrenades = 9999;
+
+    /// <summary>No power-up runs when a floor starts, so an endless grenade count found then was left
+    /// by a game that stopped while the power-up ran (quit, or the window closed), before its end could
+    /// put the count aside back: it is put back now, instead of lasting for good.</summary>
+    void CloseGrenadeBracket()
+    {
+        if (SavedProgress.Grenades.GetInt(Preferences) == EndlessGrenades)
+            SavedProgress.Grenades.SetInt(Preferences, SavedProgress.IMember.GetInt(Preferences));
+    }
+
     /// <summary>Counts the running power-up down in smoothed frame time, then ends it. Every start is
     /// a sequence of its own and all of them count the same <see cref="powerTimeRemaining"/>, so
     /// setting it to 0 from outside ends the power-up on the next frame.</summary>

@@ -204,6 +204,7 @@ public partial class PlayerController : Entity
     {
         var prefs = Preferences;
         SavedProgress.Level.SetString(prefs, Scenes.ActiveName);
+        CloseGrenadeBracket();
 
         switch (SavedProgress.Weapon.GetString(prefs))
         {

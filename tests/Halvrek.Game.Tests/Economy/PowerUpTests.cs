@@ -167,4 +167,19 @@ public class PowerUpTests
         // One countdown, not one per frame spent in the trigger.
         Assert.Equal(2f - 0.02f * 7, f.Player.powerTimeRemaining, 0.03f);
     }
+
+    /// <summary>A game closed while endless grenades ran left the count endless in the store; the
+    /// next floor's player puts the count aside back, and leaves any other count alone.</summary>
+    [Theory]
+    [InlineData(9999, 3)]
+    [InlineData(9990, 9990)]
+    [InlineData(5, 5)]
+    public void An_endless_grenade_count_left_by_a_closed_game_is_put_back_when_the_next_floor_starts(int stored, int after)
+    {
+        var prefs = Preferences.InMemory();
+        SavedProgress.Grenades.SetInt(prefs, stored);
+        SavedProgress.IMember.SetInt(prefs, 3);
+        var f = new PlayerFixture(preferences: prefs);
+        Assert.Equal(after, SavedProgress.Grenades.GetInt(f.Prefs));
+    }
 }

@@ -133,6 +133,8 @@ public class ShopPurchaseTests
         Assert.Equal("Rifle", f.Prefs.GetString("Weapon"));
         Assert.Equal(("Shotgun", 150), (f.Shop.shopItems[Shop.WeaponRow], f.Shop.itemPrices[Shop.WeaponRow]));
         Assert.Same(f.Player.possibleGuns[0], f.Player.currentGun);
+        // Both weapon cards, the cards, the buy and back buttons were all drawn from the shop's own skin.
+        Assert.DoesNotContain(f.Host.Engine.Gui.MissingStyles, m => m.Drawer == typeof(Shop));
     }
 
     [Fact]

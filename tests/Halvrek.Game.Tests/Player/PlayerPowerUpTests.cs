@@ -84,8 +84,8 @@ public class PlayerPowerUpTests
     }
 
     [Theory]
-    [InlineData("ExtraShield", 9999, 2, 9999)]
-    [InlineData("InfiniteGrenade", 9999, 2, 2)]
+    [InlineData("ExtraShield", 7, 2, 7)]
+    [InlineData("InfiniteGrenade", 9990, 2, 2)]
     [InlineData("", 5, 2, 5)]
     public void The_end_clears_the_bonus_armour_and_restores_grenades_only_for_the_grenade_kind(string kind, int grenades, int putAside, int after)
     {
