@@ -653,14 +653,24 @@ public sealed class GuiSystem
             else image = null;
         }
 
-        float blockWidth = 0f, blockHeight = 0f, lineHeight = size * GuiText.LineHeight;
+        float blockWidth = 0f, blockHeight = 0f;
         if (text is not null)
         {
             float wrap = style.WordWrap ? MathF.Max(box.Width - iw - gap, 1f) : 0f;
             GuiText.Break(renderer, text, size, bold, wrap, lines);
             foreach (var line in lines) blockWidth = MathF.Max(blockWidth, line.Width);
-            blockHeight = lines.Count * lineHeight;
+            float room = (box.Width - iw - gap) * style.FitWidth;
+            if (style.FitWidth > 0f && !style.WordWrap && blockWidth > room && room > 0f)
+            {
+                // Text widths grow with the font size, so one scaled measure finds the size that fits.
+                size = Math.Max(1, (int)(size * room / blockWidth));
+                GuiText.Break(renderer, text, size, bold, 0f, lines);
+                blockWidth = 0f;
+                foreach (var line in lines) blockWidth = MathF.Max(blockWidth, line.Width);
+            }
         }
+        float lineHeight = size * GuiText.LineHeight;
+        if (text is not null) blockHeight = lines.Count * lineHeight;
 
         float left = box.X + (box.Width - (iw + gap + blockWidth)) * ax;
         if (image is not null)
