@@ -86,7 +86,8 @@ public sealed class GuiStyle
     public bool Clip { get; set; }
 
     /// <summary>Share (0 to 1) of the padded width that unwrapped text may take: text that would be
-    /// wider at the font size is drawn at the size that just fits. 0 keeps the font size always.
+    /// wider at the font size is drawn at the size that just fits, centred on the line it would have
+    /// taken at full size. 0 keeps the font size always.
     /// The draw list still records the style's own size.</summary>
     public float FitWidth { get; set; }
 

@@ -653,7 +653,7 @@ public sealed class GuiSystem
             else image = null;
         }
 
-        float blockWidth = 0f, blockHeight = 0f;
+        float blockWidth = 0f, blockHeight = 0f, lineHeight = size * GuiText.LineHeight;
         if (text is not null)
         {
             float wrap = style.WordWrap ? MathF.Max(box.Width - iw - gap, 1f) : 0f;
@@ -663,13 +663,13 @@ public sealed class GuiSystem
             if (style.FitWidth > 0f && !style.WordWrap && blockWidth > room && room > 0f)
             {
                 // Text widths grow with the font size, so one scaled measure finds the size that fits.
+                // The lines keep their full-size height: smaller text stays centred where it stood.
                 size = Math.Max(1, (int)(size * room / blockWidth));
                 GuiText.Break(renderer, text, size, bold, 0f, lines);
                 blockWidth = 0f;
                 foreach (var line in lines) blockWidth = MathF.Max(blockWidth, line.Width);
             }
         }
-        float lineHeight = size * GuiText.LineHeight;
         if (text is not null) blockHeight = lines.Count * lineHeight;
 
         float left = box.X + (box.Width - (iw + gap + blockWidth)) * ax;

@@ -77,7 +77,7 @@ public class GuiPaintTests
     [InlineData("99999", 0.5f, 38f)]
     [InlineData("9999999", 0.5f, 27f)]
     [InlineData("9999999", 0f, 40f)] // no share set: the style's size always
-    public void Text_wider_than_its_share_of_the_box_shrinks_to_fit_it_and_keeps_its_alignment(string text, float share, float size)
+    public void Text_wider_than_its_share_of_the_box_shrinks_to_fit_it_and_keeps_its_place(string text, float share, float size)
     {
         // Content box 190 wide (padding 10 on the right); characters are half the font size wide.
         var style = new GuiStyle("Count") { FontSize = 40, Alignment = GuiAlignment.BottomRight, Padding = new GuiEdges(0, 0, 10, 0), FitWidth = share };
@@ -85,7 +85,7 @@ public class GuiPaintTests
         var drawn = r.Texts.Single();
         Assert.Equal(size, drawn.Size);
         Assert.Equal(190f, drawn.Position.X + text.Length * size * 0.5f, 3); // still against the right edge
-        Assert.Equal(100f, drawn.Position.Y + size * 1.1f, 1); // and the bottom
+        Assert.Equal(100f - 24f, drawn.Position.Y + size * 0.5f, 1); // centred on its full-size line at the bottom
     }
 
     [Fact]
