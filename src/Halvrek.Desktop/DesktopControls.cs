@@ -396,7 +396,8 @@ public sealed class DesktopControls
 
     bool Down(DesktopInputState input, string action) => Test(input, action, pressedOnly: false);
 
-    bool Pressed(DesktopInputState input, string action) => Test(input, action, pressedOnly: true);
+    /// <summary>One of the action's inputs went down in this frame of input (mouse buttons only while play has the cursor).</summary>
+    public bool Pressed(DesktopInputState input, string action) => Test(input, action, pressedOnly: true);
 
     bool Test(DesktopInputState input, string action, bool pressedOnly)
     {

@@ -398,12 +398,11 @@ public sealed class DesktopHost
         engine.Screen.Height = Raylib.GetScreenHeight();
     }
 
+    /// <summary>The fullscreen binding (F11 or Alt+Enter unless rebound), except for a press that
+    /// the settings screen took as a new binding.</summary>
     void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            ToggleFullscreen();
-
+        if (input.Pressed(DesktopBindings.Fullscreen) && !settingsScreen.BindingTookInput) ToggleFullscreen();
     }
 
     /// <summary>Play captures the cursor once the player clicks into the window, and frees it when

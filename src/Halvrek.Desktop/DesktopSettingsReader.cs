@@ -63,17 +63,20 @@ sealed class DesktopSettingsReader
     }
 
     /// <summary>A whole number clamped to <paramref name="least"/>..<paramref name="most"/> percent.</summary>
-    public int Percent(string name, int fallback, int least, int most)
+    public int Percent(string name, int fallback, int least, int most) =>
+        Take(name, out var value) ? Whole(name, value, fallback, least, most, "percent", "") : fallback;
+
+    /// <summary>A number rounded to a whole one and clamped, with a warning unless it was one already in range.</summary>
+    int Whole(string name, JsonElement value, int fallback, int least, int most, string unit, string orElse)
     {
-        if (!Take(name, out var value)) return fallback;
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d))
         {
-            Warn(name, $"is {value.GetRawText()}, not a number of percent; the default {fallback} is used");
+            Warn(name, $"is {value.GetRawText()}, not a number of {unit}{orElse}; the default {fallback} is used");
             return fallback;
         }
-        int percent = (int)Math.Round(Math.Clamp(d, least, most));
-        if (percent != d) Warn(name, $"is {value.GetRawText()}, not a whole number of percent from {least} to {most}; {percent} is used");
-        return percent;
+        int whole = (int)Math.Round(Math.Clamp(d, least, most));
+        if (whole != d) Warn(name, $"is {value.GetRawText()}, not a whole number of {unit} from {least} to {most}; {whole} is used");
+        return whole;
     }
 
     /// <summary>A finite number clamped to <paramref name="least"/>..<paramref name="most"/>.</summary>
@@ -106,14 +109,7 @@ sealed class DesktopSettingsReader
         if (!Take(name, out var value)) return fallback;
         if (value.ValueKind == JsonValueKind.String && string.Equals(value.GetString(), nameof(DesktopSettings.Unlimited), StringComparison.OrdinalIgnoreCase))
             return DesktopSettings.Unlimited;
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d) || !double.IsFinite(d))
-        {
-            Warn(name, $"is {value.GetRawText()}, not a number of frames per second or \"Unlimited\"; the default {fallback} is used");
-            return fallback;
-        }
-        int cap = (int)Math.Round(Math.Clamp(d, least, most));
-        if (cap != d) Warn(name, $"is {value.GetRawText()}, not a whole number of frames per second from {least} to {most}; {cap} is used");
-        return cap;
+        return Whole(name, value, fallback, least, most, "frames per second", " or \"Unlimited\"");
     }
 
     /// <summary>A colour as "#RRGGBB".</summary>

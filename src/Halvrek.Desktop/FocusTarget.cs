@@ -11,8 +11,11 @@ public readonly record struct FocusTarget(string StyleName, Rect Bounds, bool Is
 {
     public Vector2 Centre => Bounds.Center;
 
-    /// <summary>The buttons and sliders of a draw list, in drawing order. Widgets without area or
-    /// wholly off a screen of the given size are left out: nobody can see them to choose them.</summary>
+    const float MinOpacity = 0.1f;
+
+    /// <summary>The buttons and sliders of a draw list, in drawing order. Widgets without area,
+    /// wholly off a screen of the given size, or drawn all but transparent (a menu still fading
+    /// in) are left out: nobody can see them to choose them.</summary>
     public static void From(IReadOnlyList<GuiDraw> draws, int width, int height, List<FocusTarget> into)
     {
         into.Clear();
@@ -20,7 +23,7 @@ public readonly record struct FocusTarget(string StyleName, Rect Bounds, bool Is
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
-            if (d.Kind is not (GuiDrawKind.Button or GuiDrawKind.Slider)) continue;
+            if (d.Kind is not (GuiDrawKind.Button or GuiDrawKind.Slider) || d.Color.A < MinOpacity) continue;
             var bounds = OnScreen(d.Rect, d.Transform);
             if (bounds.Width < 1f || bounds.Height < 1f || !Overlaps(bounds, screen)) continue;
             if (d.Kind == GuiDrawKind.Button) into.Add(new FocusTarget(d.StyleName, bounds));

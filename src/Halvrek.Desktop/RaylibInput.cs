@@ -35,6 +35,9 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
     /// <summary>The key went down in the last poll (scripted keys included).</summary>
     public bool Pressed(Key key) => state.KeysPressed.Contains(key);
 
+    /// <summary>One of the bound inputs of the action went down in the last poll.</summary>
+    public bool Pressed(string action) => controls.Pressed(state, action);
+
     /// <summary>Whether play currently has the cursor captured; set by the host.</summary>
     public bool Captured { get; set; }
 

@@ -81,9 +81,11 @@ public class FocusTests
         public readonly List<string> Pressed = [];
         public bool options;
         public float value = 0.3f;
+        public float opacity = 1f;
 
         protected override void OnGuiPass()
         {
+            Gui.Color = Gui.Color with { A = opacity };
             if (!options)
             {
                 string[] names = ["Play", "Options", "Quit"];
@@ -191,6 +193,20 @@ public class FocusTests
         rig.Frame();
         Assert.Equal(["Back", "Back"], rig.Menu.Pressed);
         Assert.False(rig.Controls.PauseUnanswered);
+    }
+
+    [Fact]
+    public void A_menu_still_fading_in_offers_nothing_to_focus_until_it_can_be_seen()
+    {
+        var rig = new Rig();
+        rig.Menu.opacity = 0.02f;
+        rig.Host.Step();
+        rig.Frame(pressed: [Key.Down]);
+        Assert.Null(rig.Focused);
+        rig.Menu.opacity = 0.6f;
+        rig.Host.Step();
+        rig.Frame(pressed: [Key.Down]);
+        Assert.Equal("Play", rig.Focused);
     }
 
     [Fact]

@@ -37,14 +37,14 @@ public class SettingsBindingTests
         Assert.Equal(["PadLB", "F"], settings.Bindings[DesktopBindings.Grenade]);
         Assert.Equal(["MouseRight", "PadB"], settings.Bindings[DesktopBindings.Melee]);
         Assert.Equal([DesktopBindings.Melee], editor.LastLosers);
-        Assert.Contains("Melee lost it", editor.Status);
+        Assert.Equal("Grenade is now on F; Melee no longer uses it.", editor.Status);
 
         // Help takes the grenade's only gamepad button: the grenade is unbound on the gamepad.
         Press(DesktopBindings.Help, BindingColumn.Gamepad, Frame(), Frame(pads: ["PadLB"]));
         Assert.Equal(["H", "PadLB"], settings.Bindings[DesktopBindings.Help]);
         Assert.Empty(editor.Inputs(DesktopBindings.Grenade, BindingColumn.Gamepad));
         Assert.Equal(["F"], editor.Inputs(DesktopBindings.Grenade, BindingColumn.Keyboard));
-        Assert.Contains("Grenade is now unbound", editor.Status);
+        Assert.Equal("Help marker is now on LB; Grenade is now unbound.", editor.Status);
         Assert.Equal(2, changes);
 
         editor.ResetToDefaults();

@@ -142,9 +142,10 @@ public sealed class BindingEditor(DesktopSettings settings)
         var lost = DesktopBindings.Claim(table, action);
         LastLosers = [.. lost.Select(l => l.Action).Distinct()];
         string label = Label(action);
+        string shown = Show(input);
         Status = lost.Count == 0
-            ? $"{label}: {input}."
-            : $"{label}: {input}. " + string.Join(" ", LastLosers.Select(l => $"{Label(l)} {(Inputs(l, column).Length == 0 ? "is now unbound" : "lost it")}."));
+            ? $"{label} is now on {shown}."
+            : $"{label} is now on {shown}; " + string.Join("; ", LastLosers.Select(l => Inputs(l, column).Length == 0 ? $"{Label(l)} is now unbound" : $"{Label(l)} no longer uses it")) + ".";
         Changed?.Invoke();
     }
 

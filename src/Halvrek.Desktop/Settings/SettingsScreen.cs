@@ -86,6 +86,9 @@ public sealed class SettingsScreen : Component
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The last frame of input went to a rebinding: the desktop's own keys (fullscreen) leave it alone.</summary>
+    public bool BindingTookInput { get; private set; }
+
     public SettingsPage Page { get; private set; }
 
     /// <summary>Whether the gear button was drawn in the last frame.</summary>
@@ -152,6 +155,7 @@ public sealed class SettingsScreen : Component
     /// closes the screen; while it is open everything is the screen's (true), else nothing (false).</summary>
     public bool TakeInput(DesktopInputState input)
     {
+        BindingTookInput = false;
         if (!IsOpen)
         {
             if (!input.KeysPressed.Contains(Key.F10)) return false;
@@ -160,7 +164,8 @@ public sealed class SettingsScreen : Component
         }
         int w = Math.Max(1, input.Width), h = Math.Max(1, input.Height);
         Build(w, h);
-        if (Bindings.Feed(input, input.DeltaTime)) return true;
+        BindingTookInput = Bindings.Feed(input, input.DeltaTime);
+        if (BindingTookInput) return true;
 
         if (input.KeysPressed.Contains(Key.F10) || input.KeysPressed.Contains(Key.Escape) || input.PadPressed.Contains("PadB") || input.PadPressed.Contains("PadBack"))
         {
