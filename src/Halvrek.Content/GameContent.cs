@@ -6,6 +6,7 @@ using Halvrek.Content.Level;
 using Halvrek.Content.Player;
 using Halvrek.Content.Scenes;
 using Halvrek.Engine.Loading;
+using Halvrek.Game.Flow;
 
 [assembly: ContentPackage(typeof(Halvrek.Content.GameContent))]
 
@@ -15,9 +16,8 @@ namespace Halvrek.Content;
 /// registers its own.</summary>
 public sealed class GameContent : IContentPackage
 {
-    /// <summary>None yet: until the game's own first scene lands, the application opens in the
-    /// scene another package offers.</summary>
-    public string? StartScene => null;
+    /// <summary>The application opens on the splash, which leads to the main menu.</summary>
+    public string? StartScene => SceneNames.Splash;
 
     public void Register(ContentCatalogs catalogs)
     {

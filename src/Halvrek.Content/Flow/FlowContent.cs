@@ -2,7 +2,8 @@ using Halvrek.Engine.Loading;
 
 namespace Halvrek.Content.Flow;
 
-/// <summary>Registers the game flow's skins and pictures: the loading screen's, the house ad's, the pause menu's and the story screens'.</summary>
+/// <summary>Registers the game flow's skins and pictures: the loading screen's, the house ad's, the
+/// pause menu's, the main menu's and the story screens'.</summary>
 public static class FlowContent
 {
     public static void Register(ContentCatalogs c)
@@ -10,6 +11,7 @@ public static class FlowContent
         LoadingScreen.Register(c.Skins);
         AdsContent.Register(c.Skins);
         PauseMenu.Register(c.Skins);
+        MenuSkin.Register(c.Skins);
         StorySkin.Register(c.Skins);
     }
 }

@@ -7,9 +7,10 @@ using Halvrek.Game.Flow;
 namespace Halvrek.Content.Flow;
 
 /// <summary>
-/// The pause menu's skin: a dark glass tab with the pause glyph at the top centre of the screen, and
-/// the menu's Play, Options and Quit plates, lettered in the game's style. Painted once in the skin
-/// catalog; each scene's pause menu gets its own copy.
+/// The pause menu's skin: a dark glass tab with the pause glyph at the top centre of the screen,
+/// the menu's Play, Options and Quit plates, lettered in the game's style, and the styles of its
+/// options view, painted as the main menu's. Painted once in the skin catalog; each scene's pause
+/// menu gets its own copy.
 /// </summary>
 public static class PauseMenu
 {
@@ -29,6 +30,8 @@ public static class PauseMenu
     // The menu's plates keep the proportions of their buttons: w/2.5 wide, w/2.5/7.376 high.
     const int PlateWidth = 590, PlateHeight = 80;
 
+    const float SliderHeight = 36f;
+
     static GuiSkin PaintSkin()
     {
         var skin = new GuiSkin(SkinName);
@@ -37,6 +40,11 @@ public static class PauseMenu
             .Numbered(1, Pressable(Names.Play, (n, s) => PictureKit.Plate(n, "RESUME", PlateWidth, PlateHeight, s)))
             .Numbered(2, Pressable(Names.Options, (n, s) => PictureKit.Plate(n, "OPTIONS", PlateWidth, PlateHeight, s)))
             .Numbered(3, Pressable(Names.Quit, (n, s) => PictureKit.Plate(n, "QUIT TO MENU", PlateWidth, PlateHeight, s)));
+        OptionsStyles.AddTo(skin, 4, "pause");
+        // The slider and its thumb are 1/20 of a 720-pixel screen high, as the main menu sizes its own.
+        skin.HorizontalSlider.FixedHeight = SliderHeight;
+        skin.HorizontalSliderThumb.FixedHeight = SliderHeight;
+        skin.HorizontalSliderThumb.FixedWidth = SliderHeight;
         return skin;
     }
 

@@ -7,7 +7,8 @@ public static class SceneContent
 {
     public static void Register(ContentCatalogs c)
     {
-        FlowPlaceholders.Register(c);
+        SplashScene.Register(c);
+        MenuScene.Register(c);
         FloorScenes.Register(c);
         IntroScene.Register(c);
         OutroScene.Register(c);

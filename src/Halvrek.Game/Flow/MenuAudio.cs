@@ -12,7 +12,22 @@ public sealed class MenuAudio : Component
         foreach (var source in Object.GetComponents<AudioSource>()) source.Group = AudioGroup.Music;
     }
 
-    protected override void OnFirstTick() => Scenes.KeepAcrossLoads(Object);
+    bool kept;
+
+    /// <summary>Keeps the music across the loads to come. Back at the menu while the music of an
+    /// earlier visit still plays (left again in the first seconds of a floor, before play's start
+    /// ended it), that music goes on and this second copy goes, so two loops never play at once.</summary>
+    protected override void OnFirstTick()
+    {
+        foreach (var other in FindAll<MenuAudio>())
+        {
+            if (other == this || !other.kept) continue;
+            Remove(Object);
+            return;
+        }
+        kept = true;
+        Scenes.KeepAcrossLoads(Object);
+    }
 
     /// <summary>Play has begun: the menu music ends. Its component goes, and with it the object
     /// that carried the music across the menu's scenes.</summary>

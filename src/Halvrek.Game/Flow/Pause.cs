@@ -53,8 +53,12 @@ public sealed class Pause : Component
             paused = !paused;
         }
 
-        // The options view comes with its own work; until then it shows nothing here.
-        if (showingOptions) return;
+        if (showingOptions)
+        {
+            // The same settings as the main menu's, smaller and centred; Back only closes the view.
+            if (OptionsView.Draw(this, OptionsGeometry.Pause(w, h))) showingOptions = !showingOptions;
+            return;
+        }
         if (!paused) return;
 
         var layout = Gui.Layout;

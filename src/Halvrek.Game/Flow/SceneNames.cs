@@ -3,6 +3,8 @@ namespace Halvrek.Game.Flow;
 /// <summary>The scenes of the level flow, by the names the scene catalogue knows them.</summary>
 public static class SceneNames
 {
+    /// <summary>The title card the application opens on.</summary>
+    public const string Splash = "Splash";
     public const string MainMenu = "New Main Menu";
     public const string Intro = "Intro";
     public const string Outro = "Outro";

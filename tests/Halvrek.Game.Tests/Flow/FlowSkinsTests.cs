@@ -23,7 +23,7 @@ public class FlowSkinsTests
         var menuScreen = host.Graph.FindFirst<FadeGUI>()!;
         host.Step(2);
         menuScreen.skin.Label.FontSize = 1; // a screen sizing its text: its own copy only
-        host.Input.Tap(Key.Digit4);
+        menuScreen.StartLoading(SceneNames.FourthFloor);
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == SceneNames.FourthFloor));
 
         var floorScreen = host.Graph.FindFirst<FadeGUI>()!;

@@ -1,4 +1,3 @@
-using Halvrek.Engine.Input;
 using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests.Flow;
@@ -14,10 +13,9 @@ public class LevelFlowTests
         {
             host.Step(2);
             var fade = host.Graph.FindFirst<FadeGUI>()!;
-            // The menu's stand-in goes on with N; the other scenes move on by themselves (a floor by
-            // its lift room, the story scenes when they end), asked for here directly.
-            if (host.Engine.Scenes.ActiveName == SceneNames.MainMenu) host.Input.Tap(Key.N);
-            else fade.StartLoading(scene);
+            // Each scene moves on by itself (the menu through the story intro, a floor by its lift
+            // room, the story scenes when they end); the next one is asked for here directly.
+            fade.StartLoading(scene);
             host.Step();
             Assert.True(fade.loading);
             Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == scene), $"did not reach {scene}");
