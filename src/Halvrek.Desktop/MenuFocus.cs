@@ -65,8 +65,8 @@ public sealed class MenuFocus
     }
 
     /// <summary>Moves the focus to the nearest widget in the direction; without a focus the first
-    /// (down, right) or the last (up, left) widget in reading order takes it. Nothing in that
-    /// direction leaves the focus where it is.</summary>
+    /// (down, right) or the last (up, left) widget takes it. Nothing in that direction leaves the
+    /// focus where it is.</summary>
     public void Move(IReadOnlyList<FocusTarget> targets, Direction direction)
     {
         Steered = true;
@@ -117,7 +117,9 @@ public sealed class MenuFocus
 
     static int Last(IReadOnlyList<FocusTarget> targets) => Extreme(targets, -1);
 
-    /// <summary>The first (sign +1) or last (−1) widget in reading order: by top edge, then left edge.</summary>
+    /// <summary>The first (sign +1) or last (−1) widget: the one whose top-left corner lies nearest
+    /// to the screen's top-left corner (or farthest), across plus down, so that a menu's column
+    /// on the left comes before a small button in a far corner; ties go to the higher one.</summary>
     static int Extreme(IReadOnlyList<FocusTarget> targets, int sign)
     {
         int pick = -1;
@@ -125,7 +127,8 @@ public sealed class MenuFocus
         {
             if (pick < 0) { pick = i; continue; }
             var (a, b) = (targets[i].Bounds, targets[pick].Bounds);
-            int order = a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
+            float da = a.X + a.Y, db = b.X + b.Y;
+            int order = da != db ? da.CompareTo(db) : a.Y.CompareTo(b.Y);
             if (order * sign < 0) pick = i;
         }
         return pick;

@@ -21,6 +21,7 @@ public class FocusTests
     static readonly Dictionary<string, FocusTarget[]> Layouts = new()
     {
         ["column"] = [B("Play", 100, 200), B("Options", 100, 300), B("Quit", 100, 400)],
+        ["menu"] = [B("Play", 21, 285, 510, 69), B("Options", 21, 426, 510, 69), B("Quit", 21, 567, 510, 69), B("Gear", 1216, 66, 50, 50), B("Shop", 986, 592, 128, 128), B("Facebook", 1152, 592, 128, 128)],
         ["pause"] = [B("Pause", 480, 0, 320, 72), B("Play", 440, 180), B("Options", 440, 300), B("Quit", 440, 420)],
         ["options"] =
         [
@@ -36,6 +37,10 @@ public class FocusTests
     [InlineData("column", "U", "Quit")]          // ... or the last one going up
     [InlineData("column", "DDD", "Quit")]        // nothing below Quit: the focus stays
     [InlineData("column", "DDDUL", "Options")]   // nothing to the left either
+    [InlineData("menu", "D", "Play")]            // the menu's column before a small corner button above it
+    [InlineData("menu", "DDDR", "Shop")]
+    [InlineData("menu", "DDDRR", "Facebook")]
+    [InlineData("menu", "DUU", "Gear")]           // the only widget above the column
     [InlineData("pause", "DD", "Play")]          // the pause button comes first, then the column
     [InlineData("pause", "DDDU", "Play")]
     [InlineData("options", "DR", "MedOff")]      // along a row

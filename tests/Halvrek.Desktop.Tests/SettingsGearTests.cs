@@ -2,6 +2,7 @@ using System.Numerics;
 using Halvrek.Desktop.Settings;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Rendering;
+using Halvrek.Game.Flow;
 
 namespace Halvrek.Desktop.Tests;
 
@@ -83,6 +84,22 @@ public class SettingsGearTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void Over_the_main_menu_and_its_options_the_gear_covers_nothing_drawn(int w, int h)
+    {
+        var rig = new SettingsScreenTests.Rig(SceneNames.MainMenu, w, h);
+        var menu = rig.Host.Graph.FindFirst<MainMenu>()!;
+        Assert.False(rig.Screen.GearShown); // the menu opens invisible
+        Assert.True(rig.Host.StepUntil(() => menu.visionNum >= 1f, 400));
+        rig.Host.Step(2);
+        AssertClear(rig, "main menu");
+
+        menu.showingOptions = true;
+        rig.Host.Step(2);
+        AssertClear(rig, "main menu options");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void Over_the_pause_menu_its_options_and_the_HUD_the_gear_covers_nothing_drawn(int w, int h)
     {
         var rig = SettingsScreenTests.Rig.InPlay(w, h);
@@ -100,9 +117,8 @@ public class SettingsGearTests
         Assert.DoesNotContain(rig.Host.GuiDraws, d => d.StyleName == SettingsSkin.Names.Gear);
         rig.Screen.Close();
 
-        // The pause menu's options view, where it draws one (its Back button and detail buttons).
         rig.Pause.showingOptions = true;
         rig.Host.Step(3);
-        if (rig.Host.GuiButtons.Any(b => b.StyleName == "Back")) AssertClear(rig, "pause options");
+        AssertClear(rig, "pause options");
     }
 }

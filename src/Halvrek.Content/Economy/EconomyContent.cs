@@ -2,8 +2,8 @@ using Halvrek.Engine.Loading;
 
 namespace Halvrek.Content.Economy;
 
-/// <summary>Registers the pickups', the power-ups' and the shop terminal's templates under their
-/// resource names, and the shop's skin.</summary>
+/// <summary>Registers the pickups', the power-ups' and the terminals' templates under their
+/// resource names, and the shop's and the terminals' skins.</summary>
 public static class EconomyContent
 {
     public static void Register(ContentCatalogs c)
@@ -12,5 +12,7 @@ public static class EconomyContent
         c.Resources.Add(EconomyTemplates.Money).Add(EconomyTemplates.BigGunStation).Add(ShopTemplates.Terminal(c.Skins));
         foreach (var pickup in PowerUpTemplates.Pickups) c.Resources.Add(pickup);
         c.Resources.Add(PowerUpTemplates.Burst);
+        TerminalSkin.Register(c.Skins);
+        TerminalTemplates.Register(c);
     }
 }

@@ -117,7 +117,7 @@ public static class LevelContent
         r.Add(new Template(Names.Storage, () => RoomPieces.Storage(deadEnds, bugs)));
         r.Add(new Template(Names.Mezzanine, () => RoomPieces.Mezzanine(deadEnds, bugs)));
         r.Add(new Template(Names.Lift, () => RoomPieces.Lift(deadEnds, bugs)));
-        r.Add(new Template(Names.BossRoom, () => RoomPieces.BossRoom(deadEnds)));
+        r.Add(new Template(Names.BossRoom, () => BossHall.Furnish(RoomPieces.BossRoom(deadEnds), r)));
         r.Add(new Template(Names.Reception, () => RoomPieces.Reception(deadEnds, bossDoorway: false)));
         r.Add(new Template(Names.Reception + " (ground floor)", () => RoomPieces.Reception(deadEnds, bossDoorway: true)));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvrek.Content.Combat;
+using Halvrek.Content.Economy;
 using Halvrek.Content.Enemies;
 using Halvrek.Content.Flow;
 using Halvrek.Content.Kit;
@@ -13,6 +14,7 @@ using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game;
 using Halvrek.Game.Combat;
+using Halvrek.Game.Economy;
 using Halvrek.Game.Enemies;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
@@ -62,7 +64,10 @@ public static class PlayerTemplates
 
     /// <summary>The skins and pictures a scene with the player paints in its preparation.</summary>
     public static IReadOnlyList<string> Paintings(SkinCatalog skins) =>
-        [.. LoadingScreen.Paintings, .. new[] { HudSkinName, PauseSkinName }.Where(skins.Contains)];
+        [.. LoadingScreen.Paintings, .. new[] { HudSkinName, PauseSkinName, TerminalSkin.SkinName }.Where(skins.Contains)];
+
+    /// <summary>Name of the child that carries the terminals' prompt on its trigger volume.</summary>
+    public const string InteractionsName = "Interactions";
 
     public static void Register(ContentCatalogs c) => c.Resources
         .Add(new Template(Names.Player, () => Build(c.Skins)))
@@ -135,11 +140,18 @@ public static class PlayerTemplates
                 anim,
                 new MeleeStrike { hand = leftHand.Transform, volume = MeleeBlow })
             .AddChild(camera)
-            .AddChild(minimap);
+            .AddChild(minimap)
+            .AddChild(Interactions(skins));
         // The pause menu comes with its skin: a menu drawn without its styles would be blank.
         if (skins.Contains(PauseSkinName)) o.Add(new Pause { skin = skins.Skin(PauseSkinName) });
         return o;
     }
+
+    /// <summary>The terminals' prompt, on a volume a little wider than the body, out of ray casts.</summary>
+    static SceneObject Interactions(SkinCatalog skins) =>
+        new SceneObject(InteractionsName) { Layer = GameLayers.IgnoreRaycast }.Add(
+            new CapsuleCollider { IsTrigger = true, Radius = BodyRadius + 0.15f, Height = BodyHeight },
+            new Interactions { skin = skins.Contains(TerminalSkin.SkinName) ? skins.Skin(TerminalSkin.SkinName) : new GuiSkin(TerminalSkin.SkinName) });
 
     // ---- What the player throws, sends and leaves ----
 
@@ -172,20 +184,26 @@ public static class PlayerTemplates
 
     /// <summary>A glowing gem that walks the navigation mesh to the goal, bobbing and turning, with
     /// a light that shows its way; <paramref name="size"/> and the colour set the map's apart.</summary>
-    static Template GuideMarker(string name, Material glow, Color light, float size, float speed) => new(name, () =>
+    static Template GuideMarker(string name, Material glow, Color light, float size, float speed, bool onMaps = false) => new(name, () =>
     {
         var gem = Part.Joint("Gem").At(0f, 1.1f, 0f).With(
             Part.Cone("Upper", 0.16f * size, 0.22f * size, glow, PivotAt.Bottom, sides: 4),
             Part.Cone("Lower", 0.16f * size, 0.22f * size, glow, PivotAt.Bottom, sides: 4).Turned(180f, 0f, 0f));
-        return new SceneObject(name) { Layer = GameLayers.IgnoreRaycast }.Add(
+        var marker = new SceneObject(name) { Layer = GameLayers.IgnoreRaycast }.Add(
                 new NavAgent { Speed = speed, Acceleration = 12f, AngularSpeed = 360f, Radius = 0.2f },
                 new Guide(),
                 new AnimationController { Graph = GuideSpin })
             .With(gem.Build(), new SceneObject("Glow").At(0f, 1.2f, 0f).Add(new Light { Color = light, Intensity = 1.5f, Range = 4f }));
+        // Seen from above, a gem is a speck: the maps draw a broad dot over the walls' tops instead.
+        if (onMaps) marker.AddChild(new SceneObject("Map Dot") { Layer = MinimapCamera.MarkerLayer }.At(0f, 4.4f, 0f).Add(new MeshRenderer { Mesh = MapDot, Material = MapDotGlow }));
+        return marker;
     });
 
+    static readonly Mesh MapDot = Shapes.Cylinder("guide map dot", 0.8f, 0.05f, 10);
+    static readonly Material MapDotGlow = new("Guide Map Dot") { Color = Color.Black, Emissive = new Color(1f, 0.8f, 0.3f) };
+
     public static readonly Template Guide = GuideMarker(Names.Guide, GuideGlow, new Color(0.4f, 0.9f, 1f), 1f, 5f);
-    public static readonly Template MapGuide = GuideMarker(Names.MapGuide, MapGuideGlow, new Color(1f, 0.8f, 0.3f), 1.6f, 7f);
+    public static readonly Template MapGuide = GuideMarker(Names.MapGuide, MapGuideGlow, new Color(1f, 0.8f, 0.3f), 1.6f, 7f, onMaps: true);
 
     static readonly Material Blood = new("Player Blood") { Color = new Color(0.35f, 0.02f, 0.02f), Emissive = new Color(0.08f, 0f, 0f) };
     static readonly Material HelmetPaint = new("Helmet Paint") { Color = new Color(0.22f, 0.27f, 0.3f) };

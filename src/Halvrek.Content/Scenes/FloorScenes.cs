@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvrek.Content.Economy;
 using Halvrek.Content.Flow;
 using Halvrek.Content.Level;
 using Halvrek.Engine.Gui;
@@ -34,17 +35,24 @@ public static class FloorScenes
     public const string PlayerName = "Player";
 
     /// <summary>Skins a floor paints when they are registered: the heads-up display's and the pause menu's.</summary>
-    static readonly string[] PlayerSkins = ["Hud", "Pause"];
+    static readonly string[] PlayerSkins = ["Hud", "Pause", TerminalSkin.SkinName];
 
     public const string GeneratorName = "Generator";
+
+    static readonly Template ClosedLift = new(LiftOutOfOrder.Name, LiftOutOfOrder.Build);
 
     public static void Register(ContentCatalogs c)
     {
         foreach (var (floor, next, rooms) in Floors)
             c.Scenes.Add(floor, () => new FloorScene(floor, next, rooms, c.Skins, c.Resources));
+        foreach (var (scene, floor, finale) in TerminalWalkthrough.Walks)
+        {
+            var (_, next, rooms) = Floors.Single(f => f.Floor == floor);
+            c.Scenes.Add(scene, () => new FloorScene(floor, next, rooms, c.Skins, c.Resources, new TerminalWalkthrough { finale = finale }));
+        }
     }
 
-    internal sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources) : SceneBuilder
+    internal sealed class FloorScene(string floor, string next, int rooms, SkinCatalog skins, ResourceCatalog resources, Component? walk = null) : SceneBuilder
     {
         FloorPalette? palette;
 
@@ -70,6 +78,8 @@ public static class FloorScenes
             var start = scene.Resources.LoadTemplate(ground ? LevelContent.Names.Reception + " (ground floor)" : LevelContent.Names.Reception).Build();
             scene.Add(start);
 
+            var map = scene.Add(TerminalTemplates.MapCamera());
+            string? Found(string name) => scene.Resources.Contains(name) ? name : null;
             var surface = new NavSurface { LayerMask = Layers.Mask(GameLayers.Rooms, GameLayers.EnteredRooms), AgentRadius = 0.4f };
             scene.Add(new SceneObject(GeneratorName).Add(surface, new Generator(), new FloorAssembly
             {
@@ -78,6 +88,12 @@ public static class FloorScenes
                 nextLevel = next,
                 materials = look.Materials,
                 lightTint = look.LightTint,
+                mapTerminal = Found(TerminalTemplates.Names.MapTerminal) is { } m ? scene.Resources.LoadTemplate(m) : null,
+                shopTerminal = Found(ShopTemplates.Names.ShopTerminal) is { } s ? scene.Resources.LoadTemplate(s) : null,
+                // The ground floor is left through its final terminal, in the boss's hall.
+                finale = ground,
+                closedLift = ground ? ClosedLift : null,
+                mapCamera = map.GetComponent<Camera>(),
             }));
 
             if (scene.Engine.ShowFrameRate) scene.Add(new SceneObject("Frame rate").Add(new FPSDisplay()));
@@ -88,6 +104,7 @@ public static class FloorScenes
             {
                 var player = scene.Add(scene.Resources.LoadTemplate(PlayerName), at, Quaternion.Identity);
                 player.Add(new AdsShower());
+                if (walk is not null) player.Add(walk);
             }
             else
             {

@@ -43,6 +43,9 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
     /// <summary>The shop terminal, right of the start, facing back toward it.</summary>
     public static readonly Vector3 ShopSpot = new(6f, 0f, -4f);
 
+    /// <summary>Where the shop walk-through starts the player: in the terminal's volume, before its console.</summary>
+    public static readonly Vector3 ShopFront = new(ShopSpot.X - ShopTemplates.VolumeAhead - 0.1f, Start.Y, ShopSpot.Z);
+
     /// <summary>Where the player starts, on the floor behind the firing line, facing downrange.</summary>
     public static readonly Vector3 Start = new(0f, PlayerTemplates.BodyHeight / 2f + 0.05f, -4f);
 
@@ -118,7 +121,7 @@ public sealed class PlayerRange(SkinCatalog skins) : SceneBuilder
             new HouseAdScreen { skin = skins.Skin(AdsContent.SkinName) },
             new AdsShower()));
 
-        var player = scene.Add(scene.Resources.LoadTemplate(PlayerTemplates.Names.Player), Start, Quaternion.Identity);
+        var player = scene.Add(scene.Resources.LoadTemplate(PlayerTemplates.Names.Player), shopping ? ShopFront : Start, Quaternion.Identity);
         player.GetComponent<PlayerController>()!.goalPos = Exit;
         if (drill) player.Add(new PlayerRangeDrill());
         if (shopping) player.Add(new PlayerRangeShop());

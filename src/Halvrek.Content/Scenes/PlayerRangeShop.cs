@@ -5,8 +5,9 @@ using Halvrek.Game.Player;
 namespace Halvrek.Content.Scenes;
 
 /// <summary>
-/// The range's shop walk-through, a scene of its own ("Player Range Shop"): the player turns to the
-/// shop terminal and uses it on a fixed timetable of real time (the shop stops game time), so that
+/// The range's shop walk-through, a scene of its own ("Player Range Shop"): the player stands at the
+/// shop terminal, its prompt showing, and uses it on a fixed timetable of real time (the shop stops
+/// game time; the prompt's key opens it sooner), so that
 /// a run shows, and a screenshot at a chosen frame catches, each view: the offers, a med-kit's
 /// pop-up and its purchase, a grenade bought, the shotgun's pop-up and its purchase, after which
 /// the weapon offer is the rifle; then it closes the shop. The walk-through shops with money of
@@ -59,7 +60,9 @@ public sealed class PlayerRangeShop : Component
         if (clock < Steps[step]) return;
         switch (step)
         {
-            case 0: shop.Change(); break;
+            case 0:
+                if (!shop.active) shop.Change();
+                break;
             case 1: Select(0); break;
             case 2: shop.Purchase(); break;
             case 3: Select(1); break;

@@ -8,8 +8,10 @@ using Halvrek.Game.Player;
 namespace Halvrek.Game.Level;
 
 /// <summary>
-/// The boss room's entrance volume. The first time the player leaves it (into the room), its door
-/// slides shut, to its parent's origin, and stays shut; the final terminal runs the same closing.
+/// The boss room's entrance volume. The first time the player leaves it into the room (ahead of
+/// the volume, along its +Z), its door slides shut, to its parent's origin, and stays shut; the
+/// final terminal runs the same closing. Stepping back out the way the player came shuts nothing,
+/// so the gate never closes with the player outside the hall.
 /// </summary>
 public sealed class BossDoor : Component
 {
@@ -23,6 +25,7 @@ public sealed class BossDoor : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Object.GetComponent<PlayerController>() is null || done) return;
+        if (Transform.InverseTransformPoint(other.Transform.Position).Z < 0f) return;
         done = true;
         StartSequence(CloseDoor());
     }

@@ -38,6 +38,25 @@ public sealed class FloorAssembly : Component
     /// <summary>Colour given to every light of the rooms (white leaves them as built).</summary>
     public Color lightTint = Color.White;
 
+    /// <summary>The map terminal, placed in the starting room (or the nearest room with a free wall).</summary>
+    public Template? mapTerminal;
+
+    /// <summary>The shop terminal, placed in the room half-way along the way from the start to the lift.</summary>
+    public Template? shopTerminal;
+
+    /// <summary>The floor ends at its final terminal: the lift room is no way out, and the guide
+    /// markers lead to the final terminal instead.</summary>
+    public bool finale;
+
+    /// <summary>Placed in the lift room's own frame on a floor with a finale: what shows the lift is out of order.</summary>
+    public Template? closedLift;
+
+    /// <summary>The overhead map a map terminal shows, fitted over the finished floor.</summary>
+    public Camera? mapCamera;
+
+    /// <summary>Free height left above the floor's tallest room by the fitted map camera.</summary>
+    public const float MapCameraClearance = 40f;
+
     readonly List<Room> rooms = [];
 
     /// <summary>The rooms of the finished floor, the starting room first, in the order they were placed.</summary>
@@ -52,7 +71,19 @@ public sealed class FloorAssembly : Component
     /// <summary>The goal room of the finished floor.</summary>
     public Room? GoalRoom { get; private set; }
 
+    /// <summary>The terminals placed on the finished floor.</summary>
+    public SceneObject? MapTerminal { get; private set; }
+
+    public SceneObject? ShopTerminal { get; private set; }
+
     protected override void OnCreated() => Assemble();
+
+    // On a floor that ends at its final terminal, the guide markers walk to the terminal's front.
+    protected override void OnFirstTick()
+    {
+        if (!finale || FindFirst<Economy.FinalPanel>() is not { } final || FindFirst<Player.PlayerController>() is not { } player) return;
+        player.goalPos = final.Transform.Position + final.Transform.Forward * 1.2f;
+    }
 
     void Assemble()
     {
@@ -78,6 +109,13 @@ public sealed class FloorAssembly : Component
                 startRoom.assemblyRandom = null;
                 foreach (var room in rooms) room.assemblyRandom = null;
                 Paint();
+                if (finale)
+                {
+                    GoalRoom!.goal = false;
+                    if (closedLift is not null) Clone(closedLift, GoalRoom.Transform.Position, GoalRoom.Transform.Rotation, GoalRoom.Transform);
+                }
+                PlaceTerminals(s);
+                FitMap();
                 return;
             }
             TakeDown(startChildren);
@@ -163,6 +201,55 @@ public sealed class FloorAssembly : Component
         var lo = Vector3.Max(a.Min, b.Min);
         var hi = Vector3.Min(a.Max, b.Max);
         return hi.X - lo.X > skin && hi.Y - lo.Y > skin && hi.Z - lo.Z > skin;
+    }
+
+    /// <summary>The map terminal goes to the starting room, the shop to the room half-way along
+    /// the way to the lift; where a room has no free wall, the rooms nearest along the way are
+    /// tried. Neither goes into the lift room, which ends the floor, nor behind the boss door.</summary>
+    void PlaceTerminals(int s)
+    {
+        var random = new EngineRandom(unchecked(s * 7919 + 3));
+        var way = WayToGoal();
+        var open = rooms.Where(r => r != GoalRoom && r.Top.GetComponentInChildren<BossDoor>() is null).ToList();
+        if (mapTerminal is not null) MapTerminal = TerminalSpots.Place(mapTerminal, open, rooms, random);
+        if (shopTerminal is not null)
+        {
+            int middle = way.Count / 2;
+            var order = open.OrderBy(r => way.IndexOf(r) is int i and >= 0 ? Math.Abs(i - middle) : way.Count + rooms.IndexOf(r)).ToList();
+            ShopTerminal = TerminalSpots.Place(shopTerminal, order, rooms, random);
+        }
+    }
+
+    /// <summary>The rooms from the start to the goal room, each hung by its doorway 0 on the one before.</summary>
+    List<Room> WayToGoal()
+    {
+        var way = new List<Room>();
+        for (var r = GoalRoom; r is not null; r = r == startRoom ? null : r.connectedRooms[0]) way.Insert(0, r);
+        return way;
+    }
+
+    /// <summary>Puts the map camera high over the middle of the floor, looking straight down,
+    /// with the whole floor in its view.</summary>
+    void FitMap()
+    {
+        if (mapCamera is null) return;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var room in rooms)
+        {
+            var (a, b) = VolumeOf(room);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+        // The volumes stop short of the walls; the margin shows the outer walls too.
+        const float margin = 3f;
+        var centre = (min + max) * 0.5f;
+        float halfX = (max.X - min.X) * 0.5f + margin, halfZ = (max.Z - min.Z) * 0.5f + margin;
+        mapCamera.Orthographic = true;
+        mapCamera.OrthographicSize = MathF.Max(halfZ, halfX / mapCamera.Aspect);
+        mapCamera.NearClip = 1f;
+        mapCamera.FarClip = MapCameraClearance + (max.Y - min.Y) + 10f;
+        mapCamera.Transform.Position = new Vector3(centre.X, max.Y + MapCameraClearance, centre.Z);
+        mapCamera.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
     }
 
     void Paint()

@@ -81,7 +81,7 @@ public sealed class Room : Component
     /// <summary>The top object of this room: its door slot 0 once it has been placed.</summary>
     public SceneObject Top => TopOf(Object);
 
-    static SceneObject TopOf(SceneObject o)
+    internal static SceneObject TopOf(SceneObject o)
     {
         while (o.Parent is not null) o = o.Parent;
         return o;

@@ -96,3 +96,38 @@ public class ShopFlowTests
         Assert.Equal(0, host.Engine.Preferences.GetInt("Money"));
     }
 }
+
+public class ShopAtThePromptTests
+{
+    [Fact]
+    public void The_players_prompt_at_the_terminal_opens_the_shop_and_offers_itself_again_once_it_closes()
+    {
+        var prefs = Engine.Storage.Preferences.InMemory();
+        prefs.SetInt("Money", 100);
+        var floor = new Player.PlayerFixture(preferences: prefs, template: true);
+        var host = floor.Host;
+        host.Step(2);
+        Assert.DoesNotContain(host.GuiButtons, b => b.StyleName == Interactions.InteractStyle);
+
+        // The terminal goes down where the player stands in its volume, in front of the console.
+        var at = floor.Player.Transform.Position;
+        var terminal = host.Engine.Resources.LoadTemplate(Content.Economy.ShopTemplates.Names.ShopTerminal).Build();
+        terminal.Transform.Position = new System.Numerics.Vector3(at.X, 0f, at.Z - Content.Economy.ShopTemplates.VolumeAhead);
+        var shop = host.Spawn(terminal).GetComponent<Shop>()!;
+        host.StepSeconds(3.5f);
+
+        host.TapButton(Interactions.InteractStyle);
+        Assert.True(shop.active);
+        Assert.DoesNotContain(host.GuiButtons, b => b.StyleName == Interactions.InteractStyle);
+        host.TapButton(Shop.Grenades);
+        host.TapButton(Shop.AcceptStyle);
+        host.Step();
+        Assert.Equal(70, prefs.GetInt("Money"));
+        Assert.Equal(1, prefs.GetInt("Grenades"));
+
+        host.TapButton(Shop.BackStyle);
+        host.Step();
+        Assert.False(shop.active);
+        Assert.Contains(host.GuiButtons, b => b.StyleName == Interactions.InteractStyle);
+    }
+}

@@ -138,7 +138,7 @@ public class DoorTests
     }
 
     [Fact]
-    public void The_boss_door_shuts_once_when_the_player_first_leaves_its_volume()
+    public void The_boss_door_shuts_once_when_the_player_first_leaves_its_volume_into_the_hall()
     {
         var host = GameHosts.New(frameTime: 0.02f);
         var leaf = new SceneObject("Gate leaf").At(0, 3.2f, 0);
@@ -152,7 +152,13 @@ public class DoorTests
         Assert.False(boss.Done);
         var player = LevelFixtures.Player(host, new Vector3(0, 1, 0));
         host.Step();
+        // Backing out the way the player came leaves the gate open; going on into the hall shuts it.
         Put(host, player.Object, Away);
+        host.StepSeconds(2f);
+        Assert.False(boss.Done);
+        Assert.Equal(new Vector3(0, 3.2f, 0), leaf.Transform.LocalPosition);
+        Put(host, player.Object, new Vector3(0, 1, 0));
+        Put(host, player.Object, -Away);
         host.StepSeconds(2f);
         Assert.True(boss.Done);
         Assert.Equal(Vector3.Zero, leaf.Transform.LocalPosition);

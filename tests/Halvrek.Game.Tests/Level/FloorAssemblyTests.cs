@@ -6,6 +6,7 @@ using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Navigation;
 using Halvrek.Engine.Physics;
 using Halvrek.Engine.Scene;
+using Halvrek.Game.Economy;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Level;
 using N = Halvrek.Content.Level.LevelContent.Names;
@@ -143,9 +144,13 @@ public class FloorAssemblyTests
             host.Step();
             var assembly = host.Graph.FindFirst<FloorAssembly>()!;
             var rooms = assembly.Rooms;
-            var goal = Assert.Single(rooms, r => r.goal);
+            var goal = assembly.GoalRoom!;
             Assert.Equal(N.Lift, goal.Object.Name);
             Assert.Equal(next, goal.nextLevel);
+            // The ground floor's lift leads nowhere: its way out is the finale.
+            bool finale = floor == SceneNames.FirstFloor;
+            if (finale) Assert.DoesNotContain(rooms, r => r.goal);
+            else Assert.Same(goal, Assert.Single(rooms, r => r.goal));
             foreach (var room in rooms) Assert.All(room.slotsTaken, Assert.True);
 
             var solids = rooms.Select(r => (r, r.Top.GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).Select(FloorAssembly.WorldBox).ToList())).ToList();
@@ -167,6 +172,23 @@ public class FloorAssemblyTests
                 var gallery = room.Transform.TransformPoint(new Vector3(-2.5f, 1.2f, 8f));
                 Assert.True(mesh.FindPath(from, gallery, NavAreas.AllMask, path) == NavPathStatus.Complete && MathF.Abs(path.Corners[^1].Y - gallery.Y) < 0.05f,
                     $"{floor}, seed {seed}: the gallery of {room.Object.Name} at {gallery} cannot be reached");
+            }
+
+            // Its terminals: one map terminal and one shop, and on the ground floor the final
+            // terminal, each in a room other than the lift and each with a walkable spot in front.
+            var maps = host.Graph.FindAll<Panel>();
+            var shops = host.Graph.FindAll<Shop>();
+            var finals = host.Graph.FindAll<FinalPanel>();
+            Assert.Single(maps);
+            Assert.Single(shops);
+            Assert.Equal(finale ? 1 : 0, finals.Count);
+            foreach (var terminal in maps.Cast<Component>().Concat(shops).Concat(finals))
+            {
+                var front = terminal.Transform.Position + terminal.Transform.Forward * 1.2f;
+                Assert.True(mesh.FindPath(from, front, NavAreas.AllMask, path) == NavPathStatus.Complete
+                    && Vector3.Distance(path.Corners[^1] with { Y = 0 }, front with { Y = 0 }) < 0.3f,
+                    $"{floor}, seed {seed}: the {terminal.GetType().Name} at {terminal.Transform.Position} cannot be walked up to");
+                Assert.NotSame(goal.Object, terminal.Object.GetComponentInParent<Room>()!.Object);
             }
         }
     }

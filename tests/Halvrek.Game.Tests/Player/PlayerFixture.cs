@@ -50,8 +50,9 @@ public sealed class PlayerFixture
     public readonly HeadlessHost Host;
 
     /// <param name="template">Use the game's own player template instead of the small player built here.</param>
+    /// <param name="otherScenes">Adds the scenes the test floor may lead to.</param>
     public PlayerFixture(int width = 1920, int height = 1080, float frameTime = 0.02f, Preferences? preferences = null,
-        Action<PlayerController>? values = null, bool withCharacterController = true, bool template = false)
+        Action<PlayerController>? values = null, bool withCharacterController = true, bool template = false, Action<SceneCatalog>? otherScenes = null)
     {
         var scenes = new SceneCatalog().Add(Scene, s =>
         {
@@ -61,6 +62,7 @@ public sealed class PlayerFixture
             s.Add(new SceneObject("Ads").Add(new AdsShower()));
             s.Add(template ? FromTemplate(s, values) : BuildPlayer(values, withCharacterController));
         });
+        otherScenes?.Invoke(scenes);
         Host = GameHosts.New(scenes, frameTime: frameTime, width: width, height: height, preferences: preferences);
         Host.LoadScene(Scene);
         Host.Step();
