@@ -42,6 +42,17 @@ public class WindowTests
         Assert.DoesNotContain("rror", game.Errors);
     }
 
+    [Fact]
+    public void Quit_chosen_in_the_main_menu_with_the_keyboard_closes_the_window_with_status_0()
+    {
+        if (!GameProcess.XvfbAvailable) return;
+        // Once the menu has come into view: three steps down the column to Quit, and Enter.
+        using var game = new RunningGame("--scene", "New Main Menu", "--size", "800x480", "--keys", "Down@700,Down@705,Down@710,Enter@720");
+        game.WaitUntilRunning();
+        Assert.True(game.WaitForExit() == 0, game.Errors);
+        Assert.Contains("\"WindowWidth\": 800", File.ReadAllText(game.SettingsFile));
+    }
+
     [Theory]
     [InlineData(40, 30, "\"WindowX\": 40")]       // on the screen: opened there again
     [InlineData(9000, 30, "\"WindowX\": 320")]    // off every monitor: centred on the 1280-wide screen

@@ -34,8 +34,10 @@ public static class FloorScenes
     /// <summary>Resource name of the player template.</summary>
     public const string PlayerName = "Player";
 
-    /// <summary>Skins a floor paints when they are registered: the heads-up display's and the pause menu's.</summary>
-    static readonly string[] PlayerSkins = ["Hud", "Pause", TerminalSkin.SkinName];
+    /// <summary>Skins a floor paints when they are registered: the heads-up display's, the pause
+    /// menu's, the terminals' and the shop's (painted here, on the loading worker, rather than when
+    /// the floor places its shop terminal).</summary>
+    static readonly string[] PlayerSkins = ["Hud", "Pause", TerminalSkin.SkinName, ShopSkin.SkinName];
 
     public const string GeneratorName = "Generator";
 
