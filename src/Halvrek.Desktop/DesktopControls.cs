@@ -309,11 +309,7 @@ public sealed class DesktopControls
             if (input.KeysPressed.Contains(key) || input.PadPressed.Contains(pad)) pressed ??= direction;
             if (input.KeysDown.Contains(key) || input.PadDown.Contains(pad)) held ??= direction;
         }
-        // The left stick pushed well over counts as the d-pad in the direction it leans most.
-        var s = input.PadLeftStick;
-        MenuFocus.Direction? leaning = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickStep ? null
-            : MathF.Abs(s.X) > MathF.Abs(s.Y) ? (s.X > 0f ? MenuFocus.Direction.Right : MenuFocus.Direction.Left)
-            : s.Y > 0f ? MenuFocus.Direction.Up : MenuFocus.Direction.Down;
+        var leaning = StickLean(input.PadLeftStick);
         if (leaning != stickLeaning) pressed ??= leaning;
         held ??= leaning;
         stickLeaning = leaning;
@@ -335,6 +331,13 @@ public sealed class DesktopControls
         if (repeatAt <= heldFor) repeatAt = heldFor + RepeatEvery; // a long frame steps once, not in a burst
         return held;
     }
+
+    /// <summary>A stick pushed well over counts as the d-pad in the direction it leans most; null
+    /// while it is nearer the middle.</summary>
+    public static MenuFocus.Direction? StickLean(Vector2 s) =>
+        MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickStep ? null
+            : MathF.Abs(s.X) > MathF.Abs(s.Y) ? (s.X > 0f ? MenuFocus.Direction.Right : MenuFocus.Direction.Left)
+            : s.Y > 0f ? MenuFocus.Direction.Up : MenuFocus.Direction.Down;
 
     static readonly (Key Key, string Pad, MenuFocus.Direction Direction)[] DirectionInputs =
     [

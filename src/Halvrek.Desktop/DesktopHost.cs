@@ -175,7 +175,7 @@ public sealed class DesktopHost
             LinkLauncher = new DesktopLinkLauncher(),
             ChatGroupLink = settings.ChatGroupLink,
             Seed = options.Seed,
-            ShowFrameRate = options.Fps,
+            ShowFrameRate = options.Fps || settings.ShowFrameRate,
             SurviveErrors = true,
         });
         UpdateScreenSize();
@@ -323,7 +323,7 @@ public sealed class DesktopHost
         sound.SetGroupVolume(AudioGroup.Effects, settings.EffectsVolume / 100f);
         engine.Rendering.Flashes.Reduce = settings.ReduceFlashing;
         engine.Rendering.PlayerFieldOfView = Math.Clamp(settings.FieldOfView, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView);
-        engine.Gui.SetPlayerLook(CrosshairStyle, Colour(settings.CrosshairColor), Math.Clamp(settings.CrosshairSize, DesktopSettings.MinCrosshairSize, DesktopSettings.MaxCrosshairSize) / 100f);
+        engine.Gui.SetPlayerLook(CrosshairStyle, DesktopSettings.ColorOf(settings.CrosshairColor), Math.Clamp(settings.CrosshairSize, DesktopSettings.MinCrosshairSize, DesktopSettings.MaxCrosshairSize) / 100f);
         if (automation) return;
         if (settings.FrameCap != appliedFrameCap)
         {
@@ -341,14 +341,6 @@ public sealed class DesktopHost
 
     /// <summary>The HUD's crosshair style, whose colour and size the player sets.</summary>
     const string CrosshairStyle = "Crosshair";
-
-    /// <summary>"#RRGGBB" as a colour; anything else is white (the picture as painted).</summary>
-    static Engine.Rendering.Color Colour(string? text)
-    {
-        if (text is { Length: 7 } && text[0] == '#' && int.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out int rgb))
-            return new Engine.Rendering.Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
-        return Engine.Rendering.Color.White;
-    }
 
     /// <summary>F12: the frame as drawn (before this notice joins it) goes to a new PNG in the
     /// user's pictures folder, and a notice says where, or why not.</summary>

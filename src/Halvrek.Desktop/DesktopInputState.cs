@@ -14,6 +14,10 @@ public sealed class DesktopInputState
     /// <summary>Mouse motion since the last frame (relative motion while the cursor is captured).</summary>
     public Vector2 MouseDelta;
 
+    /// <summary>Mouse wheel turned since the last frame, in notches (fractions from touchpads);
+    /// positive away from the player.</summary>
+    public float MouseWheel;
+
     public readonly bool[] MouseDown = new bool[4];
     public readonly bool[] MousePressed = new bool[4];
     public readonly bool[] MouseReleased = new bool[4];
@@ -41,6 +45,7 @@ public sealed class DesktopInputState
     public void Clear()
     {
         MouseDelta = default;
+        MouseWheel = 0f;
         Array.Clear(MouseDown);
         Array.Clear(MousePressed);
         Array.Clear(MouseReleased);

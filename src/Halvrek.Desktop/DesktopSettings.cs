@@ -54,6 +54,9 @@ public sealed class DesktopSettings
     /// <summary>Vertical field of view of the play camera in degrees; the default is the camera's own.</summary>
     public float FieldOfView { get; set; } = 70f;
 
+    /// <summary>Show the frame time and rate on the floors (the command line's --fps also does).</summary>
+    public bool ShowFrameRate { get; set; }
+
     /// <summary>The engine's quality level, which the game's options call texture quality: 0 High,
     /// 1 Med, 2 Low. Model detail is not kept here: it is the game's own "Detail" preference.</summary>
     public int Quality { get; set; }
@@ -79,6 +82,14 @@ public sealed class DesktopSettings
     [
         ("White", "#FFFFFF"), ("Green", "#5CFF6A"), ("Yellow", "#FFE14D"), ("Cyan", "#4DE8FF"), ("Magenta", "#FF5CE1"), ("Red", "#FF4D4D"),
     ];
+
+    /// <summary>A "#RRGGBB" setting (either case, spaces around it allowed) as a colour; anything
+    /// else is white, which leaves a tinted picture as painted.</summary>
+    public static Engine.Rendering.Color ColorOf(string? text) =>
+        text is not null && DesktopSettingsReader.ParseColor(text) is { } c
+            && int.TryParse(c.AsSpan(1), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out int rgb)
+            ? new Engine.Rendering.Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f)
+            : Engine.Rendering.Color.White;
 
     public const int MinCrosshairSize = 50, MaxCrosshairSize = 200;
 
@@ -154,6 +165,7 @@ public sealed class DesktopSettings
                 VSync = file.Bool(nameof(VSync), defaults.VSync),
                 FrameCap = file.FrameCap(nameof(FrameCap), defaults.FrameCap, MinFrameCap, MaxFrameCap),
                 FieldOfView = file.Clamped(nameof(FieldOfView), defaults.FieldOfView, MinFieldOfView, MaxFieldOfView, "degrees"),
+                ShowFrameRate = file.Bool(nameof(ShowFrameRate), defaults.ShowFrameRate),
                 Quality = file.Int(nameof(Quality), defaults.Quality, 0, 2, "a quality level"),
                 MasterVolume = file.Percent(nameof(MasterVolume), defaults.MasterVolume, 0, 100),
                 MusicVolume = file.Percent(nameof(MusicVolume), defaults.MusicVolume, 0, 100),

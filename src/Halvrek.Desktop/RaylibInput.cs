@@ -125,6 +125,7 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
         state.MousePosition = Raylib.GetMousePosition();
         state.MouseDelta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
         skipDelta = false;
+        state.MouseWheel = Raylib.GetMouseWheelMove();
         foreach (var (button, mine) in new[] { (MouseButton.Left, DesktopMouseButton.Left), (MouseButton.Right, DesktopMouseButton.Right), (MouseButton.Middle, DesktopMouseButton.Middle) })
         {
             state.MouseDown[(int)mine] = Raylib.IsMouseButtonDown(button);

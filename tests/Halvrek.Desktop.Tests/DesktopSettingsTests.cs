@@ -42,7 +42,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"StickDeadZone\": 1.5, \"PadLookSpeed\": [2], \"ReduceFlashing\": true, \"ChatGroupLink\": \"https://chat.example/invite\"}", "StickDeadZone=0.9; PadLookSpeed=1; ReduceFlashing=True; ChatGroupLink=https://chat.example/invite", "StickDeadZone PadLookSpeed")]
     [InlineData("{\"ChatGroupLink\": \"file:///etc/passwd\"}", "ChatGroupLink=", "ChatGroupLink")]
     [InlineData("{\"ChatGroupLink\": 12}", "ChatGroupLink=", "ChatGroupLink")]
-    [InlineData("{\"VSync\": \"yes\", \"InvertY\": 1, \"Fullscreen\": null, \"MouseSensitivity\": 2.5}", "VSync=True; InvertY=False; Fullscreen=False; MouseSensitivity=2.5", "VSync InvertY Fullscreen")]
+    [InlineData("{\"VSync\": \"yes\", \"InvertY\": 1, \"Fullscreen\": null, \"ShowFrameRate\": \"on\", \"MouseSensitivity\": 2.5}", "VSync=True; InvertY=False; Fullscreen=False; ShowFrameRate=False; MouseSensitivity=2.5", "VSync InvertY Fullscreen ShowFrameRate")]
     [InlineData("{\"Bindings\": {\"Fire\": [\"Mouse4\"], \"Grenade\": [\"Q\"]}}", "Bindings.Fire=MouseLeft,PadRT; Bindings.Grenade=Q; Bindings.Help=H,PadY", "Bindings.Fire")]
     [InlineData("{\"Bindings\": {\"Grenade\": [], \"Help\": [\"J\", \"Bogus\", 5]}}", "Bindings.Grenade=; Bindings.Help=J", "Bindings.Help")]
     [InlineData("{\"Bindings\": {\"Grenade\": [\"Q\"], \"Help\": [\"Q\", \"PadY\"]}}", "Bindings.Grenade=; Bindings.Help=Q,PadY", "Bindings.Grenade")]
@@ -142,6 +142,23 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.False(File.Exists(blocked + ".tmp"));
     }
 
+    [Theory]
+    [InlineData("#FFFFFF", 1f, 1f, 1f)]
+    [InlineData("#00ff80", 0f, 1f, 128f / 255f)]
+    [InlineData(" #4DE8FF ", 0x4D / 255f, 0xE8 / 255f, 1f)]
+    [InlineData("4DE8FF", 1f, 1f, 1f)]
+    [InlineData("#12345", 1f, 1f, 1f)]
+    [InlineData("#1234567", 1f, 1f, 1f)]
+    [InlineData("#GG0000", 1f, 1f, 1f)]
+    [InlineData("#-12345", 1f, 1f, 1f)]
+    [InlineData("", 1f, 1f, 1f)]
+    [InlineData(null, 1f, 1f, 1f)]
+    public void A_colour_setting_reads_as_its_colour_and_anything_else_as_white(string? text, float r, float g, float b)
+    {
+        var c = DesktopSettings.ColorOf(text);
+        Assert.Equal((r, g, b, 1f), (c.R, c.G, c.B, c.A));
+    }
+
     [Fact]
     public void Every_setting_changed_reads_back_the_same_after_a_restart()
     {
@@ -155,6 +172,7 @@ public sealed class DesktopSettingsTests : IDisposable
             VSync = false,
             FrameCap = DesktopSettings.Unlimited,
             FieldOfView = 95f,
+            ShowFrameRate = true,
             Quality = 2,
             MasterVolume = 0,
             MusicVolume = 35,

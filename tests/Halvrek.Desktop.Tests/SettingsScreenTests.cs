@@ -50,9 +50,9 @@ public sealed class SettingsScreenTests : IDisposable
         }
 
         /// <summary>One frame of window input: offered to the screen first, as the host does; true when the screen took it.</summary>
-        public bool Frame(Key[]? keys = null, string[]? pads = null, Vector2? mouse = null, bool press = false, bool hold = false)
+        public bool Frame(Key[]? keys = null, string[]? pads = null, Vector2? mouse = null, bool press = false, bool hold = false, Vector2 stick = default, float wheel = 0f)
         {
-            var input = new DesktopInputState { Width = Host.Engine.Screen.Width, Height = Host.Engine.Screen.Height, DeltaTime = 0.05f };
+            var input = new DesktopInputState { Width = Host.Engine.Screen.Width, Height = Host.Engine.Screen.Height, DeltaTime = 0.05f, PadLeftStick = stick, MouseWheel = wheel };
             foreach (var k in keys ?? []) { input.KeysPressed.Add(k); input.KeysDown.Add(k); }
             foreach (var p in pads ?? []) { input.PadPressed.Add(p); input.PadDown.Add(p); }
             input.MousePosition = mouse ?? new Vector2(-10f);
@@ -179,5 +179,93 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(["Q"], read.Bindings[DesktopBindings.Fire].Where(i => !i.StartsWith("Pad", StringComparison.Ordinal)));
         Assert.Equal(0, read.MusicVolume);
         Assert.True(read.ReduceFlashing);
+    }
+
+    [Fact]
+    public void The_left_stick_and_the_mouse_wheel_step_the_focus_as_the_d_pad_does()
+    {
+        var rig = new Rig("Player Range");
+        rig.Frame(keys: [Key.F10]);
+        rig.Click("Video");
+        rig.Frame(pads: ["PadDown"]);
+        var byPad = new List<string> { rig.Screen.Focused };
+        for (int i = 0; i < 3; i++) { rig.Frame(pads: ["PadDown"]); byPad.Add(rig.Screen.Focused); }
+
+        rig.Click("Video");
+        var byStick = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            rig.Frame(stick: new Vector2(0.1f, -0.9f));
+            rig.Frame(stick: new Vector2(0.05f, -0.95f)); // still leaning down: no second step
+            byStick.Add(rig.Screen.Focused);
+            rig.Frame();
+        }
+        Assert.Equal(byPad, byStick);
+
+        // Sideways on a switch flips it, as the d-pad's left and right do.
+        Assert.Equal(nameof(DesktopSettings.VSync), byPad[2]);
+        rig.Click("Video");
+        rig.FocusOn(nameof(DesktopSettings.VSync));
+        bool vsync = rig.Settings.VSync;
+        rig.Frame(stick: new Vector2(-0.8f, 0.2f));
+        Assert.Equal(!vsync, rig.Settings.VSync);
+
+        // The wheel: a notch toward the player steps down, away steps up; touchpad fractions add up.
+        rig.Click("Video");
+        rig.Frame(wheel: -1f);
+        Assert.Equal(byPad[0], rig.Screen.Focused);
+        rig.Frame(wheel: -0.5f);
+        Assert.Equal(byPad[0], rig.Screen.Focused);
+        rig.Frame(wheel: -0.5f);
+        Assert.Equal(byPad[1], rig.Screen.Focused);
+        rig.Frame(wheel: -2f);
+        Assert.Equal(byPad[3], rig.Screen.Focused);
+        rig.Frame(wheel: 1f);
+        Assert.Equal(byPad[2], rig.Screen.Focused);
+        rig.Frame(wheel: float.NaN);
+        Assert.Equal(byPad[2], rig.Screen.Focused);
+    }
+
+    [Fact]
+    public void The_frame_rate_switch_shows_and_hides_the_readout_on_the_floor_in_play_and_is_kept()
+    {
+        var rig = new Rig("4th Floor");
+        rig.Host.Step(5);
+        Assert.Empty(rig.Host.Graph.FindAll<Halvrek.Game.Flow.FPSDisplay>());
+        rig.Frame(keys: [Key.F10]);
+        rig.Click("Video");
+        rig.FocusOn(nameof(DesktopSettings.ShowFrameRate));
+
+        rig.Frame(keys: [Key.Right]);
+        Assert.True(rig.Settings.ShowFrameRate);
+        Assert.True(rig.Host.Engine.ShowFrameRate);
+        Assert.Equal(nameof(DesktopSettings.ShowFrameRate), rig.Changed[^1]);
+        rig.Frame(keys: [Key.Escape]);
+        rig.Host.Step(3);
+        Assert.Single(rig.Host.GuiDraws, d => d.Owner is Halvrek.Game.Flow.FPSDisplay && d.Text!.EndsWith(" fps)"));
+
+        // Pressed again it goes, and the next floor is built without it.
+        rig.Frame(keys: [Key.F10]);
+        rig.Click("Video");
+        rig.FocusOn(nameof(DesktopSettings.ShowFrameRate));
+        rig.Frame(keys: [Key.Left]);
+        Assert.False(rig.Settings.ShowFrameRate);
+        rig.Host.Step();
+        Assert.Empty(rig.Host.Graph.FindAll<Halvrek.Game.Flow.FPSDisplay>());
+        rig.Host.LoadScene("3rd Floor");
+        rig.Host.Step(3);
+        Assert.Empty(rig.Host.Graph.FindAll<Halvrek.Game.Flow.FPSDisplay>());
+
+        // Away from the floors the switch only sets what the next floor reads.
+        var range = new Rig("Player Range");
+        range.Frame(keys: [Key.F10]);
+        range.Click("Video");
+        range.FocusOn(nameof(DesktopSettings.ShowFrameRate));
+        range.Frame(keys: [Key.Right]);
+        range.Host.Step();
+        Assert.Empty(range.Host.Graph.FindAll<Halvrek.Game.Flow.FPSDisplay>());
+        range.Host.LoadScene("4th Floor");
+        range.Host.Step(3);
+        Assert.Single(range.Host.Graph.FindAll<Halvrek.Game.Flow.FPSDisplay>());
     }
 }

@@ -59,6 +59,8 @@ public sealed class SettingsScreen : Component
     int focus;
     int pressed = -1, dragging = -1;
     Vector2 lastMouse = new(-1f);
+    MenuFocus.Direction? stickLeaning;
+    float wheel;
     bool gearShown;
     int builtWidth, builtHeight;
 
@@ -100,6 +102,7 @@ public sealed class SettingsScreen : Component
         IsOpen = true;
         Page = page;
         pressed = dragging = -1;
+        wheel = 0f;
         Build(Screen.Width, Screen.Height);
         focus = FirstOnPage();
         PausePlay();
@@ -177,10 +180,18 @@ public sealed class SettingsScreen : Component
         bool shift = input.KeysDown.Contains(Key.LeftShift) || input.KeysDown.Contains(Key.RightShift);
         if ((input.KeysPressed.Contains(Key.Tab) && !shift) || input.PadPressed.Contains("PadRB")) ShowPage((SettingsPage)(((int)Page + 1) % 4));
         else if ((input.KeysPressed.Contains(Key.Tab) && shift) || input.PadPressed.Contains("PadLB")) ShowPage((SettingsPage)(((int)Page + 3) % 4));
-        if (Hit(input, Key.Up, "PadUp")) MoveFocus(0f, -1f);
-        if (Hit(input, Key.Down, "PadDown")) MoveFocus(0f, 1f);
-        if (Hit(input, Key.Left, "PadLeft")) Sideways(-1);
-        if (Hit(input, Key.Right, "PadRight")) Sideways(1);
+        // The left stick steps as the d-pad does, once each time it leans a new way.
+        var lean = DesktopControls.StickLean(input.PadLeftStick);
+        var stick = lean != stickLeaning ? lean : null;
+        stickLeaning = lean;
+        if (Hit(input, Key.Up, "PadUp") || stick == MenuFocus.Direction.Up) MoveFocus(0f, -1f);
+        if (Hit(input, Key.Down, "PadDown") || stick == MenuFocus.Direction.Down) MoveFocus(0f, 1f);
+        if (Hit(input, Key.Left, "PadLeft") || stick == MenuFocus.Direction.Left) Sideways(-1);
+        if (Hit(input, Key.Right, "PadRight") || stick == MenuFocus.Direction.Right) Sideways(1);
+        // The wheel steps the focus up and down a notch at a time; a touchpad's fractions add up.
+        wheel += float.IsFinite(input.MouseWheel) ? input.MouseWheel : 0f;
+        for (; wheel >= 1f; wheel -= 1f) MoveFocus(0f, -1f);
+        for (; wheel <= -1f; wheel += 1f) MoveFocus(0f, 1f);
         if (Hit(input, Key.Enter, "PadA") || input.KeysPressed.Contains(Key.Space)) Activate(focus);
         return true;
     }
@@ -570,6 +581,24 @@ public sealed class SettingsScreen : Component
             SavedProgress.Detail.SetString(Preferences, levels[Cycle(Math.Max(detailAt, 0), 3, -d)]);
             foreach (var setting in FindAll<DetailSetting>()) setting.DoShit();
         });
+        // Shows what is on screen, which the command line's --fps may have turned on.
+        Toggle(Row(body, 7, rowH, "Show frame rate"), nameof(s.ShowFrameRate), Engine.ShowFrameRate, v =>
+        {
+            s.ShowFrameRate = v;
+            ShowFrameRate(v);
+        });
+    }
+
+    /// <summary>The frame-rate readout follows at once: the floor in play gains or loses it, and
+    /// floors built later read the engine's flag.</summary>
+    void ShowFrameRate(bool on)
+    {
+        Engine.ShowFrameRate = on;
+        var shown = FindAll<FPSDisplay>();
+        if (!on)
+            foreach (var readout in shown) Engine.Graph.Remove(readout.Object);
+        else if (shown.Count == 0 && SceneNames.Floors.Contains(Engine.Scenes.ActiveName))
+            Engine.Spawn(new SceneObject("Frame rate").Add(new FPSDisplay()));
     }
 
     static string Word(string level) => level == "Med" ? "Medium" : level;
@@ -595,17 +624,12 @@ public sealed class SettingsScreen : Component
             if (colours[i].Color == s.CrosshairColor) at = i;
         bool known = colours[at].Color == s.CrosshairColor;
         Choice(Row(body, 1, rowH, "Crosshair colour"), nameof(s.CrosshairColor), known ? colours[at].Name : s.CrosshairColor,
-            d => s.CrosshairColor = colours[Cycle(at, colours.Count, known ? d : 0)].Color, ParseColour(s.CrosshairColor));
+            d => s.CrosshairColor = colours[Cycle(at, colours.Count, known ? d : 0)].Color, DesktopSettings.ColorOf(s.CrosshairColor));
         Slider(Row(body, 2, rowH, "Crosshair size"), nameof(s.CrosshairSize), s.CrosshairSize, DesktopSettings.MinCrosshairSize, DesktopSettings.MaxCrosshairSize, 10,
             $"{s.CrosshairSize}%", v => s.CrosshairSize = (int)v);
         Toggle(Row(body, 3, rowH, "Fire button"), nameof(s.FireMode), s.FireMode == FireMode.Toggle, v => s.FireMode = v ? FireMode.Toggle : FireMode.Hold,
             "Press to start and stop", "Hold to fire");
     }
-
-    static Color ParseColour(string text) =>
-        DesktopSettingsReader.ParseColor(text) is { } c && int.TryParse(c.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb)
-            ? new Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f)
-            : Color.White;
 
     // ---- For tests and tools ----
 
