@@ -23,6 +23,9 @@ public sealed class FadeGUI : Component
     public float loadBarProg;
     public bool loading;
 
+    /// <summary>The loading screen's GUI depth: in front of play and menu GUI, behind a house ad.</summary>
+    public const int LoadingDepth = -50;
+
     /// <summary>Pictures of "4th Floor", "3rd Floor", "2nd Floor" and "1st Floor", in this order.</summary>
     public Texture?[] floors = new Texture?[4];
     public string nextLevel = "";
@@ -93,7 +96,9 @@ public sealed class FadeGUI : Component
     {
         int w = Screen.Width, h = Screen.Height;
         Gui.Skin = skin;
-        Gui.Depth = 0;
+        // The loading screen covers every other GUI (a typed story panel, the HUD, menus) until
+        // the next scene takes over; the fade to and from black keeps its place among them.
+        Gui.Depth = loading ? LoadingDepth : 0;
         if (!loading)
         {
             skin.Label.FontSize = h / 20;

@@ -192,4 +192,30 @@ public class FadeGuiTests
         fade.StartSequence(Fade.FadeScreen(fade, 1f, 0f));
         Assert.Equal(1f, Fade.alphaVal);
     }
+
+    [Fact]
+    public void The_loading_screen_is_drawn_over_a_gui_made_after_it()
+    {
+        // The menu's typed intro lives beside the fade and was made after it; once Skip starts
+        // the load, its panel and button must sit under the loading screen, not over it.
+        var host = GameHosts.New(Scenes((s, _) =>
+        {
+            if (s.Name != SceneNames.MainMenu) return;
+            var intro = s.Add(StoryIntro.Make(Skins));
+            intro.SetActive(true);
+        })).LoadScene(SceneNames.MainMenu);
+        host.StepSeconds(0.5f);
+        host.TapButton(StorySkin.Names.Skip);
+        host.Step();
+        host.Step();
+
+        var fade = host.Graph.FindFirst<Intro>()!.GetComponent<FadeGUI>()!;
+        Assert.True(fade.loading);
+        var draws = host.GuiDraws.ToList();
+        int black = draws.FindIndex(d => d.Owner == fade && d.StyleName == "Black");
+        Assert.True(black >= 0);
+        Assert.Contains(draws, d => d.Owner is Intro);
+        Assert.All(draws.Take(black), d => Assert.NotEqual(fade, d.Owner));
+        Assert.DoesNotContain(draws.Skip(black), d => d.Owner is Intro);
+    }
 }
