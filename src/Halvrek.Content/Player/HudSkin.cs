@@ -110,11 +110,14 @@ public static class HudSkin
     static GuiStyle ActionStyle(string name, Func<GuiWidgetState, string, Texture> paint) =>
         PictureKit.PressableStyle(name, $"hud {name}", paint);
 
-    /// <summary>The count in the lower right of the button, over the badge there.</summary>
+    /// <summary>The count in the lower right of the button, over the badge there. A count of more
+    /// digits than the badge holds at the display's font size (the endless grenades' 9999) is drawn
+    /// smaller, so that it stays on the badge.</summary>
     static GuiStyle Counted(GuiStyle style)
     {
         style.Alignment = GuiAlignment.BottomRight;
         style.Padding = new GuiEdges(0f, 0f, 6f, 0f);
+        style.FitWidth = 0.44f;
         style.FontStyle = GuiFontStyle.Bold;
         style.TextColor = Color.White;
         return style;

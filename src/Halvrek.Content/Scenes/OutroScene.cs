@@ -64,7 +64,7 @@ public sealed class OutroScene(SkinCatalog skins) : SceneBuilder
     public override void Build(SceneBuildContext scene)
     {
         scene.Add(new SceneObject("Lighting").Add(new SceneLighting { Ambient = new Color(0.36f, 0.36f, 0.48f), FogColor = Dawn, FogDensity = 0.0015f }));
-        scene.Add(new SceneObject("Sunrise").Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.72f, 0.5f), Intensity = 0.9f })
+        scene.Add(new SceneObject("Sunrise").Add(new Light { Type = LightType.Directional, Color = new Color(1f, 0.72f, 0.5f), Intensity = 0.9f }, new Brightness())
             .Turned(12f, -150f, 0f));
 
         scene.Add(Street());
@@ -104,7 +104,7 @@ public sealed class OutroScene(SkinCatalog skins) : SceneBuilder
             float z = TowerZ - TowerDepth * 0.5f - 7.2f;
             street.AddChild(Box("Lamp post", new Vector3(x, 2.2f, z), new Vector3(0.18f, 4.4f, 0.18f), LampPost));
             street.AddChild(Box("Lamp head", new Vector3(x, 4.45f, z + 0.3f), new Vector3(0.5f, 0.16f, 0.9f), LampHead)
-                .Add(new Light { Type = LightType.Point, Color = new Color(1f, 0.78f, 0.5f), Intensity = 1.3f, Range = 12f }));
+                .Add(new Light { Type = LightType.Point, Color = new Color(1f, 0.78f, 0.5f), Intensity = 1.3f, Range = 12f }, new Brightness()));
         }
         return street;
     }
@@ -126,7 +126,7 @@ public sealed class OutroScene(SkinCatalog skins) : SceneBuilder
         tower.AddChild(new SceneObject("Sign").Add(new MeshRenderer { Mesh = Mesh.Box("outro sign", new Vector3(14f, 1.75f, 0.2f)), Material = signMaterial })
             .At(0f, height + 2.6f, front + 0.3f));
         // The sign's own floodlight, from the parapet.
-        tower.AddChild(new SceneObject("Sign light").Add(new Light { Type = LightType.Point, Color = new Color(0.7f, 0.9f, 1f), Intensity = 2.2f, Range = 8f })
+        tower.AddChild(new SceneObject("Sign light").Add(new Light { Type = LightType.Point, Color = new Color(0.7f, 0.9f, 1f), Intensity = 2.2f, Range = 8f }, new Brightness())
             .At(0f, height + 1.4f, front - 2.6f));
 
         // Which panes still burn, by storey from the top; the lobby is lit all along.
@@ -146,7 +146,7 @@ public sealed class OutroScene(SkinCatalog skins) : SceneBuilder
             }
             tower.AddChild(Box("Floor band", new Vector3(0f, y + Storey - 0.25f, front - 0.1f), new Vector3(TowerWidth + 0.2f, 0.5f, 0.2f), Trim));
         }
-        tower.AddChild(new SceneObject("Lobby light").Add(new Light { Type = LightType.Point, Color = new Color(1f, 0.8f, 0.55f), Intensity = 1.6f, Range = 10f })
+        tower.AddChild(new SceneObject("Lobby light").Add(new Light { Type = LightType.Point, Color = new Color(1f, 0.8f, 0.55f), Intensity = 1.6f, Range = 10f }, new Brightness())
             .At(0f, 2.4f, front - 2.5f));
         return tower;
     }

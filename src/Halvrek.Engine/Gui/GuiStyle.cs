@@ -30,6 +30,7 @@ public sealed class GuiStyle
         FixedHeight = template.FixedHeight;
         WordWrap = template.WordWrap;
         Clip = template.Clip;
+        FitWidth = template.FitWidth;
     }
 
     /// <summary>The name widgets and the draw list know the style by; fixed for the style's life.</summary>
@@ -83,6 +84,12 @@ public sealed class GuiStyle
 
     /// <summary>Cuts content off at the widget's padded rectangle.</summary>
     public bool Clip { get; set; }
+
+    /// <summary>Share (0 to 1) of the padded width that unwrapped text may take: text that would be
+    /// wider at the font size is drawn at the size that just fits, centred on the line it would have
+    /// taken at full size. 0 keeps the font size always.
+    /// The draw list still records the style's own size.</summary>
+    public float FitWidth { get; set; }
 
     public GuiStyleState StateOf(GuiWidgetState state) => state switch
     {

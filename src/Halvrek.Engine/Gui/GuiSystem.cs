@@ -659,8 +659,18 @@ public sealed class GuiSystem
             float wrap = style.WordWrap ? MathF.Max(box.Width - iw - gap, 1f) : 0f;
             GuiText.Break(renderer, text, size, bold, wrap, lines);
             foreach (var line in lines) blockWidth = MathF.Max(blockWidth, line.Width);
-            blockHeight = lines.Count * lineHeight;
+            float room = (box.Width - iw - gap) * style.FitWidth;
+            if (style.FitWidth > 0f && !style.WordWrap && blockWidth > room && room > 0f)
+            {
+                // Text widths grow with the font size, so one scaled measure finds the size that fits.
+                // The lines keep their full-size height: smaller text stays centred where it stood.
+                size = Math.Max(1, (int)(size * room / blockWidth));
+                GuiText.Break(renderer, text, size, bold, 0f, lines);
+                blockWidth = 0f;
+                foreach (var line in lines) blockWidth = MathF.Max(blockWidth, line.Width);
+            }
         }
+        if (text is not null) blockHeight = lines.Count * lineHeight;
 
         float left = box.X + (box.Width - (iw + gap + blockWidth)) * ax;
         if (image is not null)

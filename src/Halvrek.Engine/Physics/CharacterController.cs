@@ -150,7 +150,7 @@ public sealed class CharacterController : Collider
         public MoveContacts Contacts;
     }
 
-    enum Pass { Sideways, Up, Down }
+    enum Pass { Sideways, Up, Down, Push }
 
     Vector3 Attempt(DynamicTree tree, Vector3 position, Vector3 horizontal, float vertical, float lift, ref MoveState s)
     {
@@ -222,6 +222,9 @@ public sealed class CharacterController : Collider
                     delta -= surface * Vector3.Dot(delta, surface);
                     if (delta.Y > 0f) delta.Y = 0f;
                     break;
+                case Pass.Push:
+                    delta -= surface * Vector3.Dot(delta, surface);
+                    break;
                 default:
                     delta -= surface * Vector3.Dot(delta, surface);
                     if (delta.Y <= 0f) return;
@@ -239,7 +242,9 @@ public sealed class CharacterController : Collider
             && normal.Y >= s.CosLimit && from.Y - depth <= s.StepTop;
     }
 
-    /// <summary>Pushes the capsule out of whatever solid it overlaps.</summary>
+    /// <summary>Pushes the capsule out of whatever solid it overlaps. Each push is itself a move that
+    /// stops at and slides along the solids in its way: a collider that walks deep into the capsule
+    /// (a crowd pressing on it) must not carry it into a thin wall or floor and out the far side.</summary>
     Vector3 Depenetrate(DynamicTree tree, in SupportPrimitives.Capsule shape, Vector3 position, ref MoveState s)
     {
         var extent = new Vector3(s.Radius, s.Radius + s.Half, s.Radius);
@@ -257,7 +262,7 @@ public sealed class CharacterController : Collider
                     continue;
                 // The normal points from the capsule into the obstacle.
                 Vector3 n = normal;
-                position -= n * (depth + 1e-4f);
+                Slide(tree, ref position, -n * (depth + 1e-4f), Pass.Push, ref s, countContacts: false);
                 if (-n.Y >= s.CosLimit) { s.Grounded = true; s.Contacts |= MoveContacts.Below; }
                 pushed = true;
             }

@@ -47,9 +47,11 @@ public partial class PlayerController
         if (drones.Count > 1) drones[0].TakeDamage(20f);
         Ally.droneHealth = 20f;
 
+        // The gun in hand puts its twin away, and so does every other gun, so that no twin is left
+        // out under a gun that was put away while dual wielding and is taken up again later.
         SetShown(leftHand, true);
-        if (currentGun.IsAlive() && currentGun!.Transform.ChildCount > 0)
-            currentGun.Transform.GetChild(0).Object.SetActive(false);
+        SetShown(TwinOf(currentGun), false);
+        foreach (var gun in possibleGuns) SetShown(TwinOf(gun), false);
 
         bonusArmour = 0f;
         TakeDamage(0f);

@@ -276,14 +276,22 @@ public partial class PlayerController : Entity
     // ---- Actions, called by animation events, delayed calls and the display's buttons ----
 
     /// <summary>The arms take controller <paramref name="i"/> of <see cref="miniGunStuff"/> and the big
-    /// gun becomes the only gun shown.</summary>
+    /// gun becomes the only gun shown. While dual wielding, the second gun goes with the gun in hand:
+    /// the old gun's twin is put away and the big gun's shown.</summary>
     public void ChangeAnimator(int i)
     {
         if (anim is not null && i >= 0 && i < miniGunStuff.Length) anim.Graph = miniGunStuff[i];
+        bool dual = powerUpActive.Contains("Dual");
+        if (dual) SetShown(TwinOf(currentGun), false);
         currentGun = GunAt(3);
         foreach (var gun in possibleGuns) SetShown(gun?.Object, false);
         SetShown(currentGun?.Object, true);
+        if (dual) SetShown(TwinOf(currentGun), true);
     }
+
+    /// <summary>A gun's second gun for dual wielding: its first child.</summary>
+    static SceneObject? TwinOf(Gun? gun) =>
+        gun.IsAlive() && gun!.Transform.ChildCount > 0 ? gun.Transform.GetChild(0).Object : null;
 
     public void Shoot() => currentGun?.Shoot();
 

@@ -71,6 +71,23 @@ public class GuiPaintTests
         Assert.Equal(new Vector2(x, y), r.Texts.Single().Position);
     }
 
+    [Theory]
+    [InlineData("12", 0.5f, 40f)]
+    [InlineData("9999", 0.5f, 40f)] // 80 wide: fits the 95 px share as it is
+    [InlineData("99999", 0.5f, 38f)]
+    [InlineData("9999999", 0.5f, 27f)]
+    [InlineData("9999999", 0f, 40f)] // no share set: the style's size always
+    public void Text_wider_than_its_share_of_the_box_shrinks_to_fit_it_and_keeps_its_place(string text, float share, float size)
+    {
+        // Content box 190 wide (padding 10 on the right); characters are half the font size wide.
+        var style = new GuiStyle("Count") { FontSize = 40, Alignment = GuiAlignment.BottomRight, Padding = new GuiEdges(0, 0, 10, 0), FitWidth = share };
+        var r = Paint(gui => gui.Button(new Rect(0, 0, 200, 100), text, style));
+        var drawn = r.Texts.Single();
+        Assert.Equal(size, drawn.Size);
+        Assert.Equal(190f, drawn.Position.X + text.Length * size * 0.5f, 3); // still against the right edge
+        Assert.Equal(100f - 24f, drawn.Position.Y + size * 0.5f, 1); // centred on its full-size line at the bottom
+    }
+
     [Fact]
     public void Word_wrap_breaks_at_spaces_and_line_breaks_always_break()
     {

@@ -166,6 +166,27 @@ public class CharacterControllerTests
         Assert.Equal(Rest, player.Transform.Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_deep_in_the_capsule_pushes_it_out_but_never_through_a_thin_wall_or_floor(bool fromAbove)
+    {
+        var host = Host(1f / 60f);
+        // A slab 0.2 thick and a wall 0.3 thick at x = 0, the capsule standing 0.05 from the wall.
+        Box(host, new Vector3(0f, -0.1f, 0f), new Vector3(20f, 0.2f, 20f), "Slab");
+        Box(host, new Vector3(0f, 1.5f, 0f), new Vector3(0.3f, 3f, 20f), "Wall");
+        var start = new Vector3(-0.6f, Rest, 0f);
+        // What crowds in: deep enough that the shortest way out is through the wall (or the slab),
+        // and the wall (or the slab) would then pass the capsule out on its far side.
+        if (fromAbove) Box(host, new Vector3(-0.6f, 1.8f, 0f), new Vector3(6f, 2.4f, 6f), "Pressing");
+        else Box(host, new Vector3(-1.05f, 0.9f, 0f), new Vector3(1.5f, 1.8f, 1f), "Pressing");
+        var (player, _) = Player(host, start);
+        host.Step(3);
+        var at = player.Transform.Position;
+        Assert.InRange(at.X, -0.6f - 0.05f, -0.15f - 0.4f + 1e-3f); // on its side of the wall
+        Assert.InRange(at.Y, Rest - 0.05f, Rest + 0.05f);            // and on the slab
+    }
+
     [Fact]
     public void Stops_under_a_ceiling()
     {

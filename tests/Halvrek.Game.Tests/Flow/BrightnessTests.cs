@@ -52,13 +52,14 @@ public class BrightnessTests
     [Theory]
     [InlineData("4th Floor")]
     [InlineData("Annex")]
-    public void Every_standing_light_of_the_floors_and_the_annex_follows_the_offset(string scene)
+    [InlineData("Outro")]
+    public void Every_standing_light_of_the_floors_the_annex_and_the_outro_follows_the_offset(string scene)
     {
         var host = GameHosts.New().LoadScene(scene);
         host.Step();
-        // Lights that stay in the scene: the rooms' lamps, the annex's lamps and sun; passing
-        // glows of shots, blasts and pickups are not room lights.
-        var lights = host.Graph.FindAll<Light>().Where(l => l.Object.Layer == GameLayers.Rooms || scene == "Annex" && l.GetComponent<DestroyByTime>() is null).ToList();
+        // Lights that stay in the scene: the rooms' lamps, the annex's and the outro's lamps and
+        // sun; passing glows of shots, blasts and pickups are not room lights.
+        var lights = host.Graph.FindAll<Light>().Where(l => scene == "4th Floor" ? l.Object.Layer == GameLayers.Rooms : l.GetComponent<DestroyByTime>() is null).ToList();
         Assert.NotEmpty(lights);
         var authored = lights.ToDictionary(l => l, l => l.Intensity);
         Fade.brightness = 0.6f;

@@ -160,4 +160,49 @@ public class HudLayoutTests
 
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    /// <summary>Measures as the headless GUI does and writes down the text lines drawn.</summary>
+    sealed class TextRecorder : IGuiRenderer
+    {
+        readonly HeadlessGuiRenderer measure = new();
+        public readonly List<(Vector2 At, string Text, float Size, float Width)> Texts = [];
+
+        public float MeasureText(ReadOnlySpan<char> text, float fontSize, bool bold) => measure.MeasureText(text, fontSize, bold);
+
+        public void Begin(int screenWidth, int screenHeight) => Texts.Clear();
+
+        public void DrawText(in Matrix3x2 transform, Vector2 position, ReadOnlySpan<char> text, float fontSize, bool bold, Color color) =>
+            Texts.Add((position, text.ToString(), fontSize, MeasureText(text, fontSize, bold)));
+
+        public void DrawQuad(in Matrix3x2 transform, in GuiQuad quad) { }
+
+        public void PushClip(in Matrix3x2 transform, Rect area) { }
+
+        public void PopClip() { }
+
+        public void End() { }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1280, 720, 9999)] // endless grenades
+    [InlineData(1920, 1080, 9999)]
+    [InlineData(1024, 768, 42)]
+    public void The_grenade_count_stays_on_the_plate_in_the_lower_right_of_its_button(int w, int h, int grenades)
+    {
+        var f = HudDraws.Fixture(w, h);
+        SavedProgress.Grenades.SetInt(f.Prefs, grenades);
+        var recorder = new TextRecorder();
+        f.Host.Engine.Gui.Renderer = recorder;
+        f.Host.Step();
+
+        var button = HudDraws.Nth(f, "Grenade").Rect;
+        var count = recorder.Texts.Single(t => t.Text == grenades.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The plate takes the right half of the button, from a little below its middle down.
+        Assert.InRange(count.At.X, button.X + button.Width * 0.5f, button.XMax);
+        Assert.InRange(count.At.X + count.Width, button.X + button.Width * 0.5f, button.XMax);
+        Assert.InRange(count.At.Y, button.Y + button.Height * 0.44f, button.YMax);
+        Assert.InRange(count.At.Y + count.Size, button.Y + button.Height * 0.44f, button.YMax);
+        if (grenades < 10) Assert.Equal(h / 12, count.Size); // a digit keeps the display's size
+    }
 }

@@ -1,4 +1,6 @@
+using Halvrek.Engine.Scene;
 using Halvrek.Engine.Storage;
+using Halvrek.Game.Combat;
 using Halvrek.Game.Enemies;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
@@ -81,6 +83,37 @@ public class PlayerPowerUpTests
 
         Assert.False(second.ActiveSelf);
         Assert.True(p.leftHand.ActiveSelf);
+    }
+
+    static SceneObject Twin(Gun gun) => gun.Transform.GetChild(0).Object;
+
+    [Fact]
+    public void Taking_the_big_gun_while_dual_wielding_moves_the_second_gun_to_it_and_the_end_puts_every_twin_away()
+    {
+        var f = new PlayerFixture(template: true);
+        f.Host.Step();
+        var p = f.Player;
+        var old = p.currentGun!;
+        var bigGun = p.possibleGuns[3];
+        PickUp(p, "DualWield");
+        Twin(old).SetActive(true); // what the power-up's effect does
+        p.DeactivateHand();
+
+        p.ChangeAnimator(0);
+
+        Assert.Same(bigGun, p.currentGun);
+        Assert.Equal((false, true, false), (Twin(old).ActiveSelf, Twin(bigGun).ActiveSelf, p.leftHand!.ActiveSelf));
+
+        // Back on the old gun later (a purchase shows it again): its twin is not left out.
+        Twin(old).SetActive(true);
+        p.EndPowerUp();
+        Assert.All(p.possibleGuns, g => Assert.False(Twin(g).ActiveSelf));
+        Assert.True(p.leftHand.ActiveSelf);
+
+        // Without dual wielding the big gun comes alone.
+        p.currentGun = old;
+        p.ChangeAnimator(0);
+        Assert.False(Twin(bigGun).ActiveSelf);
     }
 
     [Theory]
