@@ -7,7 +7,7 @@ namespace Halvrek.Content.Kit;
 /// <summary>
 /// Props with three levels of detail that follow the player's detail setting: the object holds
 /// the three models as its first three children, finest first, a level-of-detail group over their
-/// renderers and a <see cref="DetailSetting"/>. At "Med" the plain model stands in for the fine one
+/// renderers and a <see cref="DetailSetting"/>. At "Med" the plain model takes the place of the fine one
 /// up close; at "Low" the block does for both.
 /// </summary>
 public static class DetailProps

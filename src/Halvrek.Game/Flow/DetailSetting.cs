@@ -49,7 +49,7 @@ public sealed class DetailSetting : Component
         for (int i = 0; i < 2 && i < LOD123.Count; i++) LOD123[i].SetActive(true);
         group?.SetLevels(startLOD);
 
-        // The level whose model stands in for every finer one: 1 at "Med", 2 at "Low", capped by
+        // The level whose model takes the place of every finer one: 1 at "Med", 2 at "Low", capped by
         // the levels the object has; 0 means nothing finer to drop.
         int cover = SavedProgress.DetailOrHigh(Preferences) switch
         {
