@@ -323,7 +323,12 @@ public sealed class DesktopHost
         sound.SetGroupVolume(AudioGroup.Effects, settings.EffectsVolume / 100f);
         engine.Rendering.Flashes.Reduce = settings.ReduceFlashing;
         engine.Rendering.PlayerFieldOfView = Math.Clamp(settings.FieldOfView, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView);
-        engine.Gui.SetPlayerLook(CrosshairStyle, DesktopSettings.ColorOf(settings.CrosshairColor), Math.Clamp(settings.CrosshairSize, DesktopSettings.MinCrosshairSize, DesktopSettings.MaxCrosshairSize) / 100f);
+        if (settings.CrosshairColor != crosshairText)
+        {
+            crosshairText = settings.CrosshairColor;
+            crosshairColor = DesktopSettings.ColorOf(crosshairText);
+        }
+        engine.Gui.SetPlayerLook(CrosshairStyle, crosshairColor, Math.Clamp(settings.CrosshairSize, DesktopSettings.MinCrosshairSize, DesktopSettings.MaxCrosshairSize) / 100f);
         if (automation) return;
         if (settings.FrameCap != appliedFrameCap)
         {
@@ -341,6 +346,10 @@ public sealed class DesktopHost
 
     /// <summary>The HUD's crosshair style, whose colour and size the player sets.</summary>
     const string CrosshairStyle = "Crosshair";
+
+    // The crosshair colour as last read from its text, parsed again only when the text changes.
+    string? crosshairText;
+    Engine.Rendering.Color crosshairColor = Engine.Rendering.Color.White;
 
     /// <summary>F12: the frame as drawn (before this notice joins it) goes to a new PNG in the
     /// user's pictures folder, and a notice says where, or why not.</summary>
@@ -449,7 +458,8 @@ public sealed class DesktopHost
     void RememberWindow()
     {
         if (automation || settingsPath is null) return;
-        var (x, y) = ((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+        var place = Raylib.GetWindowPosition();
+        var (x, y) = ((int)place.X, (int)place.Y);
         var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), x, y, settings.Fullscreen);
         if (now != lastWindow)
         {

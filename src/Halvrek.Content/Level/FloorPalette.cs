@@ -3,6 +3,7 @@ using System.Numerics;
 using Halvrek.Content.Kit;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Rendering;
+using Halvrek.Engine.Scene;
 using Halvrek.Game.Flow;
 
 namespace Halvrek.Content.Level;
@@ -31,6 +32,15 @@ public sealed class FloorPalette
     /// <summary>The floor's palette, made (textures and all) the first time it is asked for; pure
     /// CPU work, so the loading thread makes it.</summary>
     public static FloorPalette For(string floor) => made.GetOrAdd(floor, f => new Lazy<FloorPalette>(() => Make(f))).Value;
+
+    /// <summary>Swaps the room kit's shared materials under <paramref name="root"/> for this floor's
+    /// own, as a floor does with its rooms; scenes built from the kit outside a floor use it too.</summary>
+    public SceneObject Paint(SceneObject root)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Material is { } m && Materials.TryGetValue(m, out var painted)) r.Material = painted;
+        return root;
+    }
 
     sealed record Colours(Color Ambient, Color Floor, Color FloorLine, Color Wall, Color Trim, Color Ceiling, Color Accent, Color Metal, Color Wood, Color Door, Color Glow, Color Lamp, Color Fabric);
 

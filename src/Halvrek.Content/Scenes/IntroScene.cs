@@ -47,8 +47,8 @@ public sealed class IntroScene(SkinCatalog skins) : SceneBuilder
 
         // Two corridors end to end: the camera's, and beyond its door the one the bugs hold.
         var none = new LevelContent.Encounters(new ResourceCatalog());
-        var near = Paint(RoomPieces.Corridor([], none), look);
-        var far = Paint(RoomPieces.Corridor([], none), look).At(0f, 0f, DoorZ);
+        var near = look.Paint(RoomPieces.Corridor([], none));
+        var far = look.Paint(RoomPieces.Corridor([], none)).At(0f, 0f, DoorZ);
         scene.Add(near);
         scene.Add(far);
 
@@ -69,15 +69,6 @@ public sealed class IntroScene(SkinCatalog skins) : SceneBuilder
         scene.Add(camera);
 
         shot.bugs = [.. Swarm(scene.Resources).Select(b => scene.Add(b.Actor).GetComponent<BugActor>()!)];
-    }
-
-    /// <summary>The room kit's shared materials swapped for the 4th floor's, as on the floor itself.</summary>
-    static SceneObject Paint(SceneObject piece, FloorPalette look)
-    {
-        foreach (var o in piece.SelfAndDescendants())
-            if (o.GetComponent<MeshRenderer>() is { Material: { } m } renderer && look.Materials.TryGetValue(m, out var swap))
-                renderer.Material = swap;
-        return piece;
     }
 
     /// <summary>The bugs behind the door, the leader nearest. Each walks down its lane from its

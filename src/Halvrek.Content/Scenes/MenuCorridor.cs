@@ -77,9 +77,7 @@ public static class MenuCorridor
         foreach (var (x, z) in new[] { (1.1f, 6.9f), (-0.4f, 12.6f), (0.4f, 24f) })
             b.Root.AddChild(RoomBuilder.LampLight("Goo glow", new Color(0.45f, 1f, 0.25f), 0.35f, 3f).At(x, 0.35f, z));
 
-        foreach (var r in b.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (r.Material is { } m && palette.Materials.TryGetValue(m, out var painted)) r.Material = painted;
-        return b.Root;
+        return palette.Paint(b.Root);
     }
 
     /// <summary>A clutch of bug eggs with three levels of detail: up close every egg with its veins,
