@@ -8,7 +8,8 @@ namespace Halvrek.Game.Economy;
 /// A place in a room piece where a power-up may lie. When a floor starts, the first spot to be set
 /// up chooses for all of them: between <see cref="fewest"/> and <see cref="most"/> spots, each given
 /// a different kind, drawn from the floor's own seed so that a run's seed gives the same pick-ups
-/// again. The chosen spots clone their kind's pick-up where they stand; the others stay empty.
+/// again. The chosen spots clone their kind's pick-up where they stand; the others stay empty, and
+/// so does every spot in a scene that is no floor.
 /// </summary>
 public sealed class PowerUpSpot : Component
 {
@@ -34,7 +35,9 @@ public sealed class PowerUpSpot : Component
     void Settle(List<PowerUpSpot> spots)
     {
         foreach (var s in spots) s.settled = true;
-        var draws = FindFirst<FloorAssembly>() is { } floor ? new EngineRandom(unchecked(floor.UsedSeed * 31 + 7)) : Random;
+        // Power-ups lie on the floors only: a room piece used as scenery elsewhere stays bare.
+        if (FindFirst<FloorAssembly>() is not { } floor) return;
+        var draws = new EngineRandom(unchecked(floor.UsedSeed * 31 + 7));
         int count = Math.Min(draws.Range(fewest, most + 1), spots.Count);
         var kinds = Enum.GetValues<PowerUpType>().Where(k => (int)k < pickups.Length).ToList();
         if (kinds.Count == 0) return;

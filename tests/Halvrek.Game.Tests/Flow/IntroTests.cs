@@ -5,6 +5,7 @@ using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Loading;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game.Economy;
 using Halvrek.Game.Flow;
 
 namespace Halvrek.Game.Tests.Flow;
@@ -158,6 +159,15 @@ public class IntroTests
 
 public class IntroSceneTests
 {
+    [Fact]
+    public void The_intro_corridors_carry_no_power_ups()
+    {
+        var host = GameHosts.New().LoadScene(SceneNames.Intro);
+        host.StepSeconds(0.5f);
+        Assert.NotEmpty(host.Graph.FindAll<PowerUpSpot>());
+        Assert.Empty(host.Graph.FindAll<PowerUps>());
+    }
+
     [Theory]
     [InlineData(1f, false)]
     [InlineData(0f, false)]
