@@ -1,23 +1,25 @@
 namespace Halvrek.Bot.Floor;
 
-/// <summary>What the bot does on one floor besides reaching its way out.</summary>
+/// <summary>
+/// What the bot is to do on the floor it has just entered, from the run plan. Buying an offer is
+/// journaled as "bought " + its key, taking a power-up as "power-up taken", opening the map as "map
+/// opened", the start of the finale as "finale started"; after a respawn the orders leave out
+/// what was already done on the floor.
+/// </summary>
 public sealed record FloorOrders
 {
-    /// <summary>Shop offers to buy, by their style names ("MedKit", "Grenades", "Drone", "Shotgun",
-    /// "Rifle"), in order, as far as the money goes. Empty: the shop is not visited.</summary>
+    /// <summary>Shop offers to buy, by offer key, in order.</summary>
     public IReadOnlyList<string> Buy { get; init; } = [];
 
-    /// <summary>Walk into a power-up token.</summary>
     public bool TakePowerUp { get; init; }
 
-    /// <summary>Open the map terminal once and close it.</summary>
     public bool OpenMap { get; init; }
 
-    /// <summary>Stop fighting in a crowd and let the bugs win, once, before leaving.</summary>
+    /// <summary>Let the enemies (or anything else the player can do) end this life once.</summary>
     public bool DieOnPurpose { get; init; }
 
-    /// <summary>Leave by the lift, or on the last floor start the finale and survive it.</summary>
-    public bool Leave { get; init; } = true;
+    /// <summary>Use the final terminal and survive the countdown.</summary>
+    public bool StartFinale { get; init; }
 
-    public static FloorOrders Nothing { get; } = new() { Leave = false };
+    public static FloorOrders None { get; } = new();
 }

@@ -26,30 +26,32 @@ public sealed class FloorPlayer
     /// <summary>Aim error (degrees) under which the trigger is held, widened for near targets.</summary>
     const float FireCone = 4f;
 
+    /// <summary>Seconds of looking for enemies to die to before the space key does it.</summary>
+    const float GiveUpSeeking = 25f;
+
     /// <summary>How long the map stays open, seconds.</summary>
     const float MapLook = 2.5f;
 
     enum Errand { Map, Shop, PowerUp, Die, Leave, Survive, Done }
 
+    readonly BotContext bot;
     readonly GameEngine engine;
     readonly Random random;
-    readonly Action<string> note;
     readonly TouchControls controls;
     readonly Route route;
     readonly List<Errand> errands = [];
     string scene = "";
-    FloorOrders orders = FloorOrders.Nothing;
     Vector3? powerUpTarget;
     float errandTime, grenadeWait, strafeTime, noEnemyTime;
     float strafeSign = 1f;
-    int buyIndex, moneyBeforeBuy = -1;
+    int buyIndex, moneyBeforeBuy = -1, shopWait;
     bool tappedInteract, promptWasShown;
 
-    public FloorPlayer(GameEngine engine, Random random, Action<string> note)
+    public FloorPlayer(BotContext bot)
     {
-        this.engine = engine;
-        this.random = random;
-        this.note = note;
+        this.bot = bot;
+        engine = bot.Engine;
+        random = bot.Random;
         controls = new TouchControls(engine);
         route = new Route(engine, random);
         retreat = new Route(engine, random);
@@ -60,16 +62,7 @@ public sealed class FloorPlayer
 
     public TouchControls Controls => controls;
 
-    /// <summary>The orders for the floor that runs now; new orders start its errands over.</summary>
-    public FloorOrders Orders
-    {
-        get => orders;
-        set
-        {
-            orders = value;
-            scene = "";
-        }
-    }
+    FloorOrders orders => bot.Orders;
 
     /// <summary>The errand under way, for the journal and the tests.</summary>
     public string Doing => errands.Count > 0 ? errands[0].ToString() : "nothing";
@@ -93,6 +86,8 @@ public sealed class FloorPlayer
         if (Eyes.Held) WorkMenus();
         else Play(dt);
         controls.Report(frame, dt);
+        // With no enemy to lose to, the space key hurts the player as the game allows.
+        if (Current == Errand.Die && noEnemyTime > GiveUpSeeking && bot.Frame % 2 == 0) frame.KeysHeld.Add(Key.Space);
     }
 
     void StartFloor()
@@ -106,7 +101,7 @@ public sealed class FloorPlayer
         if (orders.Buy.Count > 0) errands.Add(Errand.Shop);
         if (orders.TakePowerUp) errands.Add(Errand.PowerUp);
         if (orders.DieOnPurpose) errands.Add(Errand.Die);
-        if (orders.Leave) errands.Add(Errand.Leave);
+        errands.Add(Errand.Leave);
         errands.Add(Errand.Done);
         BeginErrand();
     }
@@ -124,7 +119,7 @@ public sealed class FloorPlayer
     void Finish(string what)
     {
         Done.Add(what);
-        note(what);
+        bot.Note(what);
         errands.RemoveAt(0);
         BeginErrand();
     }
@@ -171,7 +166,7 @@ public sealed class FloorPlayer
 
         if (grenadeWait <= 0f && Eyes.Grenades > 0 && error < cone && !controls.Tapping && Crowd(target.AimPoint) >= 3 && target.Distance > 5f)
         {
-            if (controls.Tap("Grenade")) note("threw a grenade");
+            if (controls.Tap("Grenade")) bot.Note("threw a grenade");
             grenadeWait = 4f;
         }
 
@@ -293,7 +288,7 @@ public sealed class FloorPlayer
             case Errand.Die:
                 return SeekDeath(dt);
             case Errand.Leave:
-                if (Eyes.FinalTerminal is { } final)
+                if (orders.StartFinale && Eyes.FinalTerminal is { } final)
                 {
                     if (Eyes.FinaleRunning) { Finish("finale started"); errands.Insert(0, Errand.Survive); return Vector3.Zero; }
                     return ToTerminal(final, dt);
@@ -335,7 +330,7 @@ public sealed class FloorPlayer
         var tokens = Eyes.PowerUpTokens();
         if (powerUpTarget is { } at && !tokens.Any(t => Vector3.Distance(t.Transform.Position, at) < 0.1f))
         {
-            Finish("took a power-up");
+            Finish("power-up taken");
             return Vector3.Zero;
         }
         if (powerUpTarget is null)
@@ -391,8 +386,8 @@ public sealed class FloorPlayer
         {
             if (controls.Button("Interact") is not null)
             {
-                if (!promptWasShown) { promptWasShown = true; errandTime = 0f; note("opened the map"); }
-                if (errandTime > MapLook && controls.Tap("Interact")) Finish("closed the map");
+                if (!promptWasShown) { promptWasShown = true; errandTime = 0f; bot.Note("map opened"); }
+                if (errandTime > MapLook && controls.Tap("Interact")) Finish("map closed");
             }
         }
         else if (menu == OpenMenu.Shop && Current == Errand.Shop) Shop();
@@ -408,43 +403,36 @@ public sealed class FloorPlayer
     void Shop()
     {
         if (controls.Tapping) return;
-        if (controls.Button("Accept") is not null)
+        if (moneyBeforeBuy >= 0)
         {
-            // The pop-up of an offer is open: buy, or go back when the money does not reach.
-            if (moneyBeforeBuy < 0)
-            {
-                moneyBeforeBuy = Eyes.Money;
-                controls.Tap("Accept");
-            }
-            else if (Eyes.Money < moneyBeforeBuy)
-            {
-                note("bought " + orders.Buy[buyIndex]);
-                buyIndex++;
-                moneyBeforeBuy = -1;
-            }
+            // The buy button was tapped: the money goes at once and the offer's effect runs in the
+            // frame after, so look one frame later.
+            if (++shopWait < 2) return;
+            var item = orders.Buy[buyIndex];
+            if (Eyes.Money < moneyBeforeBuy) bot.Note("bought " + item);
             else
             {
-                note("could not buy " + orders.Buy[buyIndex]);
-                buyIndex++;
-                moneyBeforeBuy = -1;
-                TapPopUpBack();
+                bot.Note("could not buy " + item);
+                if (controls.Button("Accept") is not null) TapPopUpBack();
             }
-            return;
-        }
-        if (moneyBeforeBuy >= 0 && Eyes.Money < moneyBeforeBuy)
-        {
-            note("bought " + orders.Buy[buyIndex]);
             buyIndex++;
             moneyBeforeBuy = -1;
             return;
         }
-        moneyBeforeBuy = -1;
+        if (controls.Button("Accept") is not null)
+        {
+            // The offer's pop-up is open: buy.
+            moneyBeforeBuy = Eyes.Money;
+            shopWait = 0;
+            controls.Tap("Accept");
+            return;
+        }
         while (buyIndex < orders.Buy.Count)
         {
             var item = orders.Buy[buyIndex];
             int price = PriceOf(item);
             if (price >= 0 && price <= Eyes.Money && controls.Tap(item)) return;
-            note("skipped " + item + (price < 0 ? " (not offered)" : " (money " + Eyes.Money + ", price " + price + ")"));
+            bot.Note("skipped " + item + (price < 0 ? " (not offered)" : " (money " + Eyes.Money + ", price " + price + ")"));
             buyIndex++;
         }
         if (controls.Tap("Back")) Finish("left the shop");
