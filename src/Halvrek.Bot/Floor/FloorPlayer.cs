@@ -42,6 +42,7 @@ public sealed class FloorPlayer
     readonly List<Errand> errands = [];
     string scene = "";
     Vector3? powerUpTarget;
+    Vector3 markedAt;
     float errandTime, grenadeWait, strafeTime, noEnemyTime;
     float strafeSign = 1f;
     int buyIndex, moneyBeforeBuy = -1, shopWait;
@@ -83,6 +84,12 @@ public sealed class FloorPlayer
         }
         errandTime += dt;
         grenadeWait -= dt;
+        // Walking on counts as getting on for the stall watch; standing still or stuck does not.
+        if (Vector3.Distance(Eyes.Position, markedAt) > 3f)
+        {
+            markedAt = Eyes.Position;
+            bot.MarkProgress();
+        }
         if (Eyes.Held) WorkMenus();
         else Play(dt);
         controls.Report(frame, dt);
