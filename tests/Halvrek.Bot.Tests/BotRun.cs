@@ -5,18 +5,19 @@ using Halvrek.Game.Flow;
 
 namespace Halvrek.Bot.Tests;
 
-/// <summary>A headless run of the whole game from the splash, played by a bot: a fresh preferences
+/// <summary>A headless run of the game from the splash (or another scene), played by a bot: a fresh preferences
 /// store, the game's statics started over, loads prepared in step with the frames.</summary>
 public sealed class BotRun
 {
-    public BotRun(int seed = 1, BotRunPlan? plan = null, float frameTime = 0.05f, Preferences? preferences = null)
+    public BotRun(int seed = 1, BotRunPlan? plan = null, float frameTime = 0.05f, Preferences? preferences = null,
+        string start = SceneNames.Splash)
     {
         GameStatics.Reset();
         Host = new HeadlessHost(GameContent.Catalogs(), seed: seed, frameTime: frameTime, preferences: preferences);
         Bot = new PlayBot(seed, plan);
         Bot.Attach(Host.Engine);
         Host.Input.Then = Bot;
-        Host.LoadScene(SceneNames.Splash);
+        Host.LoadScene(start);
     }
 
     public HeadlessHost Host { get; }
@@ -25,21 +26,20 @@ public sealed class BotRun
 
     public BotJournal Journal => Bot.Journal;
 
-    /// <summary>Plays until a milestone starting with <paramref name="what"/> is written, the run
-    /// ends, or it stalls; fails with the journal unless the milestone came.</summary>
+    int cursor;
+
+    /// <summary>Plays until a milestone starting with <paramref name="what"/> is written after the one
+    /// the last call found, the run ends, or it stalls; fails with the journal unless it came.</summary>
     public BotMilestone Until(string what, float maxSeconds = 3600f)
     {
         int frames = (int)(maxSeconds / Host.FrameTime);
-        int seen = Journal.Entries.Count;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; ; i++)
         {
-            for (; seen < Journal.Entries.Count; seen++)
-                if (Journal.Entries[seen].What.StartsWith(what, StringComparison.Ordinal)) return Journal.Entries[seen];
-            if (Journal.Stuck || Bot.Finished) break;
+            for (; cursor < Journal.Entries.Count; cursor++)
+                if (Journal.Entries[cursor].What.StartsWith(what, StringComparison.Ordinal)) return Journal.Entries[cursor++];
+            if (i >= frames || Journal.Stuck || Bot.Finished) break;
             Host.Step();
         }
-        for (; seen < Journal.Entries.Count; seen++)
-            if (Journal.Entries[seen].What.StartsWith(what, StringComparison.Ordinal)) return Journal.Entries[seen];
         Assert.Fail($"The bot did not get to \"{what}\". Journal:{Environment.NewLine}{Journal}");
         return null!;
     }
