@@ -17,13 +17,15 @@ public sealed record BotRunPlan
     public IReadOnlyList<string> DieOn { get; init; } = [SceneNames.ThirdFloor];
 
     /// <summary>Shop offers to buy on each floor, by offer key ("MedKit", "Grenades", "Drone",
-    /// "Rifle", "Shotgun"), in order; an offer the money does not cover is passed over.</summary>
+    /// "Rifle", "Shotgun"), in order; an offer the money does not cover is passed over, and one
+    /// bought on an earlier floor of the round is not bought again. The shop offers the shotgun to
+    /// a player who holds no gun of their own, and the rifle to one with the shotgun.</summary>
     public IReadOnlyDictionary<string, IReadOnlyList<string>> Buy { get; init; } = new Dictionary<string, IReadOnlyList<string>>
     {
         [SceneNames.FourthFloor] = ["Grenades"],
-        [SceneNames.ThirdFloor] = ["Rifle"],
-        [SceneNames.SecondFloor] = ["MedKit"],
-        [SceneNames.FirstFloor] = ["Drone"],
+        [SceneNames.ThirdFloor] = ["MedKit"],
+        [SceneNames.SecondFloor] = ["Shotgun", "Drone"],
+        [SceneNames.FirstFloor] = ["Shotgun", "Drone"],
     };
 
     /// <summary>Floors on which the bot walks to a power-up and takes it.</summary>
@@ -41,15 +43,15 @@ public sealed record BotRunPlan
 
     /// <summary>Seconds of play with no milestone (or sign of progress) after which the run is
     /// journaled as stuck.</summary>
-    public float StuckAfter { get; init; } = 120f;
+    public float StuckAfter { get; init; } = 180f;
 
     /// <summary>Seconds the bot looks at the death screen before pressing a button.</summary>
     public float DeathScreenWatch { get; init; } = 2f;
 
     public static BotRunPlan Default { get; } = new();
 
-    /// <summary>The orders for a floor: <paramref name="bought"/> are offers already bought there in
-    /// this round (before a respawn), <paramref name="diedHere"/> tells that the death on purpose is done.</summary>
+    /// <summary>The orders for a floor: <paramref name="bought"/> are the offers already bought in
+    /// this round, <paramref name="diedHere"/> tells that the death on purpose there is done.</summary>
     public FloorOrders OrdersFor(string floor, IEnumerable<string> bought, bool diedHere) => new()
     {
         Buy = Buy.TryGetValue(floor, out var list) ? [.. list.Where(k => !bought.Contains(k))] : [],

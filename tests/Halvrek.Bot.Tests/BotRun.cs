@@ -26,6 +26,20 @@ public sealed class BotRun
 
     public BotJournal Journal => Bot.Journal;
 
+    /// <summary>Every change of the saved money: the bot's frame and the amount added (negative
+    /// when spent).</summary>
+    public List<(long Frame, int Change)> MoneyChanges { get; } = [];
+
+    int money;
+
+    void Step()
+    {
+        Host.Step();
+        int now = Host.Engine.Preferences.GetInt("Money");
+        if (now != money) MoneyChanges.Add((Bot.Context!.Frame, now - money));
+        money = now;
+    }
+
     int cursor;
 
     /// <summary>Plays until a milestone starting with <paramref name="what"/> is written after the one
@@ -38,7 +52,7 @@ public sealed class BotRun
             for (; cursor < Journal.Entries.Count; cursor++)
                 if (Journal.Entries[cursor].What.StartsWith(what, StringComparison.Ordinal)) return Journal.Entries[cursor++];
             if (i >= frames || Journal.Stuck || Bot.Finished) break;
-            Host.Step();
+            Step();
         }
         Assert.Fail($"The bot did not get to \"{what}\". Journal:{Environment.NewLine}{Journal}");
         return null!;

@@ -109,7 +109,7 @@ public sealed class BotFlow
             default:
                 if (SceneNames.Floors.Contains(name))
                 {
-                    bot.Orders = bot.Plan.OrdersFor(name, BoughtHere(name), diedOnPurpose.Contains(name));
+                    bot.Orders = bot.Plan.OrdersFor(name, BoughtThisRound(), diedOnPurpose.Contains(name));
                     floor = new FloorPlayer(bot);
                     bot.Note(respawned ? "respawned" : "floor entered");
                 }
@@ -125,13 +125,15 @@ public sealed class BotFlow
         roundStart = bot.Journal.Entries.Count;
     }
 
-    IEnumerable<string> BoughtHere(string floorName)
+    List<string> BoughtThisRound()
     {
         const string bought = "bought ";
+        var list = new List<string>();
         var entries = bot.Journal.Entries;
         for (int i = roundStart; i < entries.Count; i++)
-            if (entries[i].Scene == floorName && entries[i].What.StartsWith(bought, StringComparison.Ordinal))
-                yield return entries[i].What[bought.Length..];
+            if (entries[i].What.StartsWith(bought, StringComparison.Ordinal))
+                list.Add(entries[i].What[bought.Length..]);
+        return list;
     }
 
     void Menu()
