@@ -17,6 +17,10 @@ public sealed class BotRun
         Bot = new PlayBot(seed, plan);
         Bot.Attach(Host.Engine);
         Host.Input.Then = Bot;
+        // HALVREK_BOT_JOURNAL names a file that receives each milestone as it is written, to
+        // follow a long run while it plays.
+        if (Environment.GetEnvironmentVariable("HALVREK_BOT_JOURNAL") is { Length: > 0 } follow)
+            Journal.Noted += m => File.AppendAllText(follow, m + Environment.NewLine);
         Host.LoadScene(start);
     }
 
@@ -44,7 +48,7 @@ public sealed class BotRun
 
     /// <summary>Plays until a milestone starting with <paramref name="what"/> is written after the one
     /// the last call found, the run ends, or it stalls; fails with the journal unless it came.</summary>
-    public BotMilestone Until(string what, float maxSeconds = 3600f)
+    public BotMilestone Until(string what, float maxSeconds = 1200f)
     {
         int frames = (int)(maxSeconds / Host.FrameTime);
         for (int i = 0; ; i++)

@@ -57,11 +57,13 @@ public class FlowTests
         Assert.True(scene.GameTime - intro.GameTime > 20f, $"the intro ended after {scene.GameTime - intro.GameTime} s");
     }
 
-    [Fact]
-    public void A_run_that_stalls_says_so_with_what_the_bot_was_doing()
+    [Theory]
+    [InlineData(2f, 300f, "stuck: watching the splash")]
+    [InlineData(300f, 2f, "stuck: watching the splash, for 2 s with nothing done")]
+    public void A_run_that_stalls_says_so_with_what_the_bot_was_doing(float stuckAfter, float lostAfter, string says)
     {
-        var run = new BotRun(plan: BotRunPlan.Default with { StuckAfter = 2f });
-        Assert.Equal("stuck: watching the splash", run.Until("stuck").What);
+        var run = new BotRun(plan: BotRunPlan.Default with { StuckAfter = stuckAfter, LostAfter = lostAfter });
+        Assert.Equal(says, run.Until("stuck").What);
     }
 
     static Preferences Saved(int lives, string level)
