@@ -89,6 +89,9 @@ public sealed class Preferences
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The key holds a string (and so reads 0 as an integer).</summary>
+    public bool HoldsString(string key) => values.TryGetValue(key, out var v) && v is string;
+
     public void SetInt(string key, int value) => Set(key, value);
 
     public void SetString(string key, string value) => Set(key, value ?? "");
