@@ -27,12 +27,6 @@ public sealed class DesktopControls
     /// pause button (which resumes from the pause menu), the story's Skip.</summary>
     static readonly string[] BackStyles = ["Back", "Pause", "Skip"];
 
-    // A held direction steps the focus again after this long, then at this rate.
-    const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
-
-    // The left stick steps the menu focus once tilted this far.
-    const float StickStep = 0.6f;
-
     // A focused slider moves by this share of its travel a step.
     const float SliderStep = 0.1f;
 
@@ -64,8 +58,7 @@ public sealed class DesktopControls
     bool mouseEndNextFrame;
     readonly Finger focusFinger = new() { Id = FocusFinger };
     readonly List<FocusTarget> noTargets = [];
-    MenuFocus.Direction? heldDirection, stickLeaning;
-    float heldFor, repeatAt;
+    readonly DirectionRepeat directions = new();
     bool menuKeysTaken;
 
     public DesktopControls(DesktopSettings settings, Func<string, GuiButtonRecord?>? findButton = null, Log? log = null)
@@ -241,14 +234,14 @@ public sealed class DesktopControls
         if (Captured || InPlay)
         {
             Focus.Clear();
-            heldDirection = null;
+            directions.Reset();
             return;
         }
         var targets = Targets?.Invoke() ?? noTargets;
         Focus.Follow(targets);
         if (input.MouseDelta != Vector2.Zero) Focus.Hover(targets, input.MousePosition);
 
-        if (NextDirection(input) is { } direction)
+        if (directions.Next(input) is { } direction)
         {
             int at = Focus.Find(targets);
             if (at >= 0 && targets[at].IsSlider && direction is MenuFocus.Direction.Left or MenuFocus.Direction.Right)
@@ -299,53 +292,6 @@ public sealed class DesktopControls
     }
 
     static Vector2 Touch(Vector2 screen, int h) => new(screen.X, h - screen.Y);
-
-    /// <summary>The direction pressed this frame, or repeated while it is held.</summary>
-    MenuFocus.Direction? NextDirection(DesktopInputState input)
-    {
-        MenuFocus.Direction? pressed = null, held = null;
-        foreach (var (key, pad, direction) in DirectionInputs)
-        {
-            if (input.KeysPressed.Contains(key) || input.PadPressed.Contains(pad)) pressed ??= direction;
-            if (input.KeysDown.Contains(key) || input.PadDown.Contains(pad)) held ??= direction;
-        }
-        var leaning = StickLean(input.PadLeftStick);
-        if (leaning != stickLeaning) pressed ??= leaning;
-        held ??= leaning;
-        stickLeaning = leaning;
-        if (pressed is not null)
-        {
-            heldDirection = pressed;
-            heldFor = 0f;
-            repeatAt = RepeatDelay;
-            return pressed;
-        }
-        if (held is null || held != heldDirection)
-        {
-            heldDirection = null;
-            return null;
-        }
-        heldFor += Math.Max(input.DeltaTime, 0f);
-        if (heldFor < repeatAt) return null;
-        repeatAt += RepeatEvery;
-        if (repeatAt <= heldFor) repeatAt = heldFor + RepeatEvery; // a long frame steps once, not in a burst
-        return held;
-    }
-
-    /// <summary>A stick pushed well over counts as the d-pad in the direction it leans most; null
-    /// while it is nearer the middle.</summary>
-    public static MenuFocus.Direction? StickLean(Vector2 s) =>
-        MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickStep ? null
-            : MathF.Abs(s.X) > MathF.Abs(s.Y) ? (s.X > 0f ? MenuFocus.Direction.Right : MenuFocus.Direction.Left)
-            : s.Y > 0f ? MenuFocus.Direction.Up : MenuFocus.Direction.Down;
-
-    static readonly (Key Key, string Pad, MenuFocus.Direction Direction)[] DirectionInputs =
-    [
-        (Key.Up, "PadUp", MenuFocus.Direction.Up),
-        (Key.Down, "PadDown", MenuFocus.Direction.Down),
-        (Key.Left, "PadLeft", MenuFocus.Direction.Left),
-        (Key.Right, "PadRight", MenuFocus.Direction.Right),
-    ];
 
     void UpdateButtons(DesktopInputState input, int w, int h, InputFrame frame)
     {
