@@ -58,6 +58,7 @@ public sealed class DesktopControls
     bool mouseEndNextFrame;
     readonly Finger focusFinger = new() { Id = FocusFinger };
     readonly List<FocusTarget> noTargets = [];
+    IReadOnlyList<FocusTarget>? menuTargets; // this frame's widgets while the menu focus is on
     readonly DirectionRepeat directions = new();
     bool menuKeysTaken;
 
@@ -230,6 +231,7 @@ public sealed class DesktopControls
     void UpdateMenuFocus(DesktopInputState input, int h, InputFrame frame)
     {
         menuKeysTaken = false;
+        menuTargets = null;
         End(focusFinger, frame, TouchPhase.Ended); // a focus tap lasts one frame
         if (Captured || InPlay)
         {
@@ -237,7 +239,7 @@ public sealed class DesktopControls
             directions.Reset();
             return;
         }
-        var targets = Targets?.Invoke() ?? noTargets;
+        var targets = menuTargets = Targets?.Invoke() ?? noTargets;
         Focus.Follow(targets);
         if (input.MouseDelta != Vector2.Zero) Focus.Hover(targets, input.MousePosition);
 
@@ -267,9 +269,9 @@ public sealed class DesktopControls
     void GoBack(int h, InputFrame frame)
     {
         foreach (var style in BackStyles)
-            if (FindButton(style) is { } button)
+            if (TouchOn(style, h) is { } at)
             {
-                Begin(focusFinger, button.TouchPosition(h), frame);
+                Begin(focusFinger, at, frame);
                 return;
             }
         if (FindButton("Respawn") is not null && FindButton("Quit") is { } quit)
@@ -293,6 +295,15 @@ public sealed class DesktopControls
 
     static Vector2 Touch(Vector2 screen, int h) => new(screen.X, h - screen.Y);
 
+    /// <summary>Where a tap on the button of this style goes (touch pixels), or null when none is
+    /// drawn. In menus, of several buttons of the style the one on the topmost view: Escape in a
+    /// pop-up closes the pop-up, not the screen under it.</summary>
+    Vector2? TouchOn(string style, int h)
+    {
+        if (menuTargets is not null && FocusTarget.Topmost(menuTargets, style) is { } target) return Touch(target.Centre, h);
+        return FindButton(style)?.TouchPosition(h);
+    }
+
     void UpdateButtons(DesktopInputState input, int w, int h, InputFrame frame)
     {
         for (int i = 0; i < DesktopBindings.Buttons.Count; i++)
@@ -313,15 +324,14 @@ public sealed class DesktopControls
             // The menu focus has answered Enter or Escape this frame: no button takes them again.
             if (menuKeysTaken && !Captured) continue;
             if (beside is not null && FindButton(beside) is null) continue;
-            GuiButtonRecord? found = null;
+            Vector2? found = null;
             foreach (var style in styles)
-                if ((found = FindButton(style)) is not null) break;
-            if (found is not { } button)
+                if ((found = TouchOn(style, h)) is not null) break;
+            if (found is not { } centre)
             {
                 if (action == DesktopBindings.Pause) PauseUnanswered = true;
                 continue;
             }
-            var centre = button.TouchPosition(h);
             Begin(finger, centre, frame);
             finger.EndNextFrame = !held;
             // A new finger takes over the look or stick role on its half; give it back to the virtual finger.
