@@ -186,6 +186,7 @@ public sealed class DesktopHost
             // The settings screen shows its own focus over the game's.
             FocusMark = () => settingsScreen?.IsOpen == true ? null : controls.FocusMark(FocusTargets()),
             Notice = () => Stopwatch.GetTimestamp() < noticeUntil ? notice : null,
+            NoticeAvoids = () => FocusTargets().Select(t => t.Bounds),
         };
         engine.Gui.Renderer = guiRenderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
