@@ -55,7 +55,6 @@ public sealed class DesktopControls
     Vector2 lookCarry;
     bool lookRestart;
     Vector2 stickDirection;
-    bool mouseEndNextFrame;
     readonly Finger focusFinger = new() { Id = FocusFinger };
     readonly List<FocusTarget> noTargets = [];
     IReadOnlyList<FocusTarget>? menuTargets; // this frame's widgets while the menu focus is on
@@ -147,22 +146,11 @@ public sealed class DesktopControls
     void UpdateMouseFinger(DesktopInputState input, int h, InputFrame frame)
     {
         var position = new Vector2(input.MousePosition.X, h - input.MousePosition.Y);
-        if (mouseEndNextFrame)
-        {
-            mouseEndNextFrame = false;
-            End(mouse, frame, TouchPhase.Ended);
-            return;
-        }
         bool down = input.MouseDown[(int)DesktopMouseButton.Left];
+        // A click shorter than a frame (pressed, not down) goes down now and up next frame: a tap.
         if (input.MousePressed[(int)DesktopMouseButton.Left] || (down && !mouse.Down)) Begin(mouse, position, frame);
         else if (mouse.Down && !down) { mouse.Position = position; End(mouse, frame, TouchPhase.Ended); }
         else if (mouse.Down) Move(mouse, position, frame);
-        else if (input.LostClick)
-        {
-            // Pressed and released between two polls: report a whole tap over two frames.
-            Begin(mouse, position, frame);
-            mouseEndNextFrame = true;
-        }
     }
 
     void UpdateLook(DesktopInputState input, int w, int h, InputFrame frame)
