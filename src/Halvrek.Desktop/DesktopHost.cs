@@ -416,7 +416,7 @@ public sealed class DesktopHost
         bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen;
         input.Controls.InPlay = wanted;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
-        else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;
+        else if (!input.Captured && focused && (input.LeftClicked || input.PadButtonPressed)) engaged = true;
         bool capture = engaged && focused && wanted;
         if (capture == input.Captured) return;
         if (capture) Raylib.DisableCursor();
