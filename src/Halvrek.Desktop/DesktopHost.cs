@@ -189,6 +189,7 @@ public sealed class DesktopHost
             // The settings screen shows its own focus over the game's.
             FocusMark = () => settingsScreen?.IsOpen == true ? null : controls.FocusMark(FocusTargets()),
             Notice = () => Stopwatch.GetTimestamp() < noticeUntil ? notice : null,
+            NoticeAvoids = () => FocusTargets().Select(t => t.Bounds),
         };
         engine.Gui.Renderer = guiRenderer;
         engine.Rendering.Quality.SetLevel(settings.Quality);
@@ -434,7 +435,7 @@ public sealed class DesktopHost
         bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen;
         input.Controls.InPlay = wanted;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
-        else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;
+        else if (!input.Captured && focused && (input.LeftClicked || input.PadButtonPressed)) engaged = true;
         bool capture = engaged && focused && wanted;
         if (capture == input.Captured) return;
         if (capture) Raylib.DisableCursor();
