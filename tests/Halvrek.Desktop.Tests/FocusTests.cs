@@ -1,11 +1,11 @@
 using System.Numerics;
+using Halvrek.Content;
 using Halvrek.Desktop;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Input;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
-using Halvrek.Content;
 using Halvrek.Game.Economy;
 using Halvrek.Game.Flow;
 using Halvrek.Game.Player;
