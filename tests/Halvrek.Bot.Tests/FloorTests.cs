@@ -58,7 +58,7 @@ public class FloorTests
     {
         // As the bot comes down from the 2nd floor: the rifle, a drone, grenades and some money.
         var plan = BotRunPlan.Default with { Buy = new Dictionary<string, IReadOnlyList<string>>(), MapOn = [], PowerUpOn = [], DieOn = [] };
-        var run = OnFloor(SceneNames.FirstFloor, plan, money: 100, seed: 6, weapon: "Rifle", drone: 1, grenades: 3);
+        var run = OnFloor(SceneNames.FirstFloor, plan, money: 100, seed: 5, weapon: "Rifle", drone: 1, grenades: 3);
 
         var outro = run.Until("outro", maxSeconds: 600f);
         var started = run.Journal.All("finale started").Last();

@@ -29,6 +29,9 @@ public sealed class FloorPlayer
     /// <summary>Seconds of looking for enemies to die to before the space key does it.</summary>
     const float GiveUpSeeking = 25f;
 
+    /// <summary>Seconds of play after which a terminal that could not be reached is left out.</summary>
+    const float TerminalGiveUp = 120f;
+
     /// <summary>How long the map stays open, seconds.</summary>
     const float MapLook = 2.5f;
 
@@ -86,6 +89,9 @@ public sealed class FloorPlayer
     public TouchControls Controls => controls;
 
     FloorOrders orders => bot.Orders;
+
+    /// <summary>What the floor player is about, in a few words, for the stall watch and the journal.</summary>
+    public string Doing { get; private set; } = "starting";
 
     /// <summary>The orders' errands done on this floor so far.</summary>
     public List<string> Done { get; } = [];
@@ -185,13 +191,13 @@ public sealed class FloorPlayer
         Vector3 walk;
         if (threat is { } t)
         {
-            bot.Doing = $"fighting {t.Object.Name} ({ErrandText})";
+            Doing = $"fighting {t.Object.Name} ({ErrandText})";
             walk = Fight(t, dt);
             if (lookBehind > 0f) controls.Aim(behindYaw, 35f, Eyes.Yaw, Eyes.Pitch);
         }
         else
         {
-            bot.Doing = ErrandText;
+            Doing = ErrandText;
             walk = Current is Errand.Die or Errand.Survive ? Vector3.Zero : PickUpMoney(dt);
             if (walk == Vector3.Zero) walk = Errands(dt);
             if (lookBehind > 0f) controls.Aim(behindYaw, 35f, Eyes.Yaw, Eyes.Pitch);
@@ -386,6 +392,9 @@ public sealed class FloorPlayer
     {
         switch (Current)
         {
+            case Errand.Map or Errand.Shop when errandTime > TerminalGiveUp:
+                Finish($"gave up on the {(Current == Errand.Map ? "map terminal" : "shop")}");
+                return Vector3.Zero;
             case Errand.Map:
                 if (Eyes.MapTerminal is not { } map) { Finish("no map terminal"); return Vector3.Zero; }
                 return ToTerminal(map, dt);
