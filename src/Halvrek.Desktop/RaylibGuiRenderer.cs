@@ -158,6 +158,9 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         var (origin, angle, sx, sy) = Decompose(transform, quad.Destination.Position);
         var dest = new Rectangle(origin.X, origin.Y, quad.Destination.Width * sx, quad.Destination.Height * sy);
         var tint = RaylibSpace.ToRaylib(quad.Color);
+        // A fully transparent quad blends to what is there already; a fade at rest over the whole
+        // screen would otherwise cost a full-screen pass every frame.
+        if (tint.A == 0) return;
         if (quad.Texture is null)
         {
             Raylib.DrawRectanglePro(dest, Vector2.Zero, angle, tint);
