@@ -114,6 +114,7 @@ public sealed class DesktopHost
     readonly DesktopHooks hooks;
     readonly Settings.SettingsScreen settingsScreen;
     readonly List<FocusTarget> focusTargets = [];
+    readonly AttractMode? attract;
     bool engaged, snapshotWanted;
     (int, int, int, int, bool)? lastWindow;
     long windowChangedAt;
@@ -124,6 +125,9 @@ public sealed class DesktopHost
     int appliedFrameCap = -1;
     string? notice;
     long noticeUntil;
+
+    /// <summary>The line shown while the play bot plays.</summary>
+    public const string DemoBanner = "DEMO \u2014 press any key to play";
 
     /// <summary>How long a notice of the desktop's own stays on screen.</summary>
     static readonly TimeSpan NoticeFor = TimeSpan.FromSeconds(3);
@@ -158,6 +162,17 @@ public sealed class DesktopHost
         var controls = new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log);
         controls.Targets = () => FocusTargets();
         input = new RaylibInput(controls) { ScriptedKeys = options.Keys };
+        Bot.PlayBot? bot = null;
+        int? seed = options.Seed;
+        if (options.Bot)
+        {
+            // A demo without a seed gets one of its own, said in the log, so that a run worth
+            // watching again can be repeated.
+            seed ??= Random.Shared.Next(1, 100_000);
+            bot = new Bot.PlayBot(seed.Value);
+            attract = new AttractMode(bot, input, input.PersonPressed);
+            log.Info($"Demo: the play bot plays with seed {seed} (--bot --seed {seed} plays the same run); press any key, click or pad button to play.");
+        }
         // The first frame's look finds a pad already plugged in; only later changes are told.
         bool padsSeen = false;
         input.PadChanged = name =>
@@ -167,14 +182,14 @@ public sealed class DesktopHost
         };
         engine = created = new GameEngine(new EngineOptions
         {
-            Input = input,
+            Input = attract is null ? input : attract,
             Scenes = content.Scenes,
             Resources = content.Resources,
             Preferences = Preferences.ForUser("halvrek2", log),
             Log = log,
             LinkLauncher = new DesktopLinkLauncher(),
             ChatGroupLink = settings.ChatGroupLink,
-            Seed = options.Seed,
+            Seed = seed,
             ShowFrameRate = options.Fps || settings.ShowFrameRate,
             SurviveErrors = true,
         });
@@ -188,6 +203,11 @@ public sealed class DesktopHost
             Notice = () => Stopwatch.GetTimestamp() < noticeUntil ? notice : null,
         };
         engine.Gui.Renderer = guiRenderer;
+        if (bot is not null)
+        {
+            bot.Attach(engine);
+            guiRenderer.Banner = () => attract!.BotPlaying ? DemoBanner : null;
+        }
         engine.Rendering.Quality.SetLevel(settings.Quality);
         audio = RaylibAudioBackend.TryCreate(log);
         engine.Sound.Backend = audio;
@@ -265,6 +285,13 @@ public sealed class DesktopHost
             presenter.BeginFrame(force);
             // Game time stands still under the settings screen.
             engine.RunFrame(settingsScreen.IsOpen ? 0f : dt);
+            if (attract is { HandedBack: true })
+            {
+                // The press that took over counts as the click into the window a player makes.
+                attract.HandedBack = false;
+                engaged = true;
+                log.Info("The player has taken over from the play bot.");
+            }
             guiRenderer.FinishFrame();
             if (input.Pressed(Engine.Input.Key.F12)) snapshotWanted = true;
             if (force || snapshotWanted) presenter.StartDrawing();
@@ -382,7 +409,8 @@ public sealed class DesktopHost
     /// and, if the player wants it, silences the game until the window is back in front.</summary>
     void FollowFocus(bool focused, bool wasFocused)
     {
-        if (wasFocused && !focused) engine.Application.RequestPause();
+        // A demo plays on behind other windows; the person is not playing yet.
+        if (wasFocused && !focused && attract?.BotPlaying != true) engine.Application.RequestPause();
         engine.Sound.Muted = !focused && settings.MuteOnFocusLoss;
     }
 
@@ -412,7 +440,8 @@ public sealed class DesktopHost
     void UpdateCursorCapture()
     {
         bool focused = Raylib.IsWindowFocused();
-        bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen;
+        // The cursor stays free while the bot plays: the person at the desk is watching.
+        bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen && attract?.BotPlaying != true;
         input.Controls.InPlay = wanted;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
         else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;
