@@ -105,6 +105,7 @@ public sealed class DesktopHost
     readonly CloseSignals signals;
     readonly GameEngine engine;
     readonly FrameStats? stats;
+    FrameStats? bossFightStats;
     readonly FramePresenter presenter = new();
     readonly FramePacer pacer = new(), idlePacer = new();
     readonly RaylibRenderBackend renderer;
@@ -125,6 +126,9 @@ public sealed class DesktopHost
     int appliedFrameCap = -1;
     string? notice;
     long noticeUntil;
+
+    /// <summary>The bot's journal line that starts the boss fight.</summary>
+    const string FinaleMilestone = "finale started";
 
     /// <summary>The line shown while the play bot plays.</summary>
     public const string DemoBanner = "DEMO \u2014 press any key to play";
@@ -206,6 +210,13 @@ public sealed class DesktopHost
         if (bot is not null)
         {
             bot.Attach(engine);
+            // The journal goes to the console as it grows; with --stats the boss fight is also
+            // measured alone, from the finale's start.
+            bot.Journal.Noted += milestone =>
+            {
+                log.Info($"bot: {milestone}");
+                if (stats is not null && bossFightStats is null && milestone.What.StartsWith(FinaleMilestone, StringComparison.Ordinal)) bossFightStats = new FrameStats();
+            };
             guiRenderer.Banner = () => attract!.BotPlaying ? DemoBanner : null;
         }
         engine.Rendering.Quality.SetLevel(settings.Quality);
@@ -326,6 +337,7 @@ public sealed class DesktopHost
                 // A frame lasts until the next one starts, so its time includes the pacing sleep.
                 var t = engine.Timings;
                 stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
+                bossFightStats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
             }
             if (last) break;
         }
@@ -335,7 +347,10 @@ public sealed class DesktopHost
             code = 1;
         }
         if (stats is not null)
+        {
             Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} triangles={renderer.Triangles} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
+            if (bossFightStats is not null) Console.WriteLine($"boss fight: {bossFightStats.Report(frames)}");
+        }
         return code;
     }
 
