@@ -17,6 +17,10 @@ public sealed class ScriptedInput : IInputSource
     public void Touch(int fingerId, Vector2 position, TouchPhase phase, Vector2 delta = default) =>
         next.Add(new Touch(fingerId, position, phase, delta));
 
+    /// <summary>A further source polled after the script in every frame, adding its touches and
+    /// keys to the script's: a play bot drives a headless run through it.</summary>
+    public IInputSource? Then { get; set; }
+
     public void Press(Key key) => held.Add(key);
 
     public void Release(Key key) => held.Remove(key);
@@ -35,5 +39,6 @@ public sealed class ScriptedInput : IInputSource
         frame.KeysHeld.UnionWith(held);
         foreach (var k in releaseAfterFrame) held.Remove(k);
         releaseAfterFrame.Clear();
+        Then?.Poll(frame);
     }
 }
