@@ -21,7 +21,7 @@ public sealed class SoakRun
     readonly float frameTime;
     readonly TextWriter progress;
     readonly List<string> errors = [];
-    int loop, milestones, restarts;
+    int loop, milestones, restarts, slowFramesTold;
     string last = "";
 
     public SoakRun(int minutes, int seed, float frameTime, TextWriter progress)
@@ -59,6 +59,9 @@ public sealed class SoakRun
 
     void Play(string folder)
     {
+        // Compiled before the first frame, as the desktop compiles it while its window opens, so
+        // that the frames time play and not the first use of each piece of code.
+        JitWarmUp.Run(typeof(GameEngine).Assembly, typeof(GameStatics).Assembly, typeof(GameContent).Assembly, typeof(PlayBot).Assembly, typeof(Jitter2.World).Assembly);
         var content = GameContent.Catalogs();
         string start = new GameContent().StartScene ?? SceneNames.Splash;
         // The preferences go to a file as in the game, so that their writes are part of the soak.
@@ -88,7 +91,12 @@ public sealed class SoakRun
                 bool load = pendingBefore || scenes.Pending || switched || settling;
                 settling = switched;
                 if (load) worstLoad = Math.Max(worstLoad, ms);
-                else worst = Math.Max(worst, ms);
+                else
+                {
+                    worst = Math.Max(worst, ms);
+                    if (ms > SoakVerdict.FrameLimitMs && slowFramesTold++ < 20)
+                        progress.WriteLine($"  slow frame: {ms:0.0} ms in minute {minute}, {scenes.ActiveName}, after \"{last}\"");
+                }
                 if (last.StartsWith(BotJournal.StuckPrefix, StringComparison.Ordinal))
                 {
                     // A stuck bot would hold the soak in one place; a new one starts over from
