@@ -5,18 +5,18 @@ using Halvrek.Game.Flow;
 
 namespace Halvrek.Bot.Tests;
 
-/// <summary>A headless run of the whole game from the splash, played by a bot: a fresh preferences
+/// <summary>A headless run of the whole game from the splash (or another scene), played by a bot: a fresh preferences
 /// store, the game's statics started over, loads prepared in step with the frames.</summary>
 public sealed class BotRun
 {
-    public BotRun(int seed = 1, BotRunPlan? plan = null, float frameTime = 0.05f, Preferences? preferences = null)
+    public BotRun(int seed = 1, BotRunPlan? plan = null, float frameTime = 0.05f, Preferences? preferences = null, string start = SceneNames.Splash)
     {
         GameStatics.Reset();
         Host = new HeadlessHost(GameContent.Catalogs(), seed: seed, frameTime: frameTime, preferences: preferences);
         Bot = new PlayBot(seed, plan);
         Bot.Attach(Host.Engine);
         Host.Input.Then = Bot;
-        Host.LoadScene(SceneNames.Splash);
+        Host.LoadScene(start);
     }
 
     public HeadlessHost Host { get; }
