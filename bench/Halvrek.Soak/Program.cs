@@ -1,13 +1,20 @@
 using System.Globalization;
 using Halvrek.Soak;
 
-// bench/Halvrek.Soak [--minutes N] [--seed N] [--frame-time S]: prints a row a game-minute, then
+// bench/Halvrek.Soak [--minutes N] [--seed N] [--frame-time S] [--journal]: prints a row a
+// game-minute (and with --journal the bot's milestones as they happen), then
 // whether the goals held; exit status 0 when they did, 1 when not, 2 for a bad command line.
 int minutes = 60, seed = 1;
 float frameTime = 1f / 60f;
+bool journal = false;
 for (int i = 0; i < args.Length; i++)
 {
     string option = args[i];
+    if (option == "--journal")
+    {
+        journal = true;
+        continue;
+    }
     string? value = i + 1 < args.Length ? args[++i] : null;
     bool ok = option switch
     {
@@ -18,14 +25,14 @@ for (int i = 0; i < args.Length; i++)
     };
     if (!ok)
     {
-        Console.Error.WriteLine($"Bad option \"{option}\" {value}. Usage: Halvrek.Soak [--minutes N] [--seed N] [--frame-time S]");
+        Console.Error.WriteLine($"Bad option \"{option}\" {value}. Usage: Halvrek.Soak [--minutes N] [--seed N] [--frame-time S] [--journal]");
         return 2;
     }
 }
 
 Console.WriteLine($"Soak: {minutes} game-minutes, seed {seed}, frames of {frameTime * 1000:0.###} ms; a row per game-minute.");
 Console.WriteLine(SoakTable.Header);
-var run = new SoakRun(minutes, seed, frameTime, Console.Out);
+var run = new SoakRun(minutes, seed, frameTime, Console.Out, journal);
 var started = DateTime.UtcNow;
 run.Run();
 Console.WriteLine($"Wall-clock time: {(DateTime.UtcNow - started).TotalMinutes:0.0} min; the bot was restarted {run.Restarts} time(s).");

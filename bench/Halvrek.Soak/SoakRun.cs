@@ -20,12 +20,14 @@ public sealed class SoakRun
     readonly int minutes, seed;
     readonly float frameTime;
     readonly TextWriter progress;
+    readonly bool journal;
     readonly List<string> errors = [];
     int loop, milestones, restarts, slowFramesTold;
     string last = "";
 
-    public SoakRun(int minutes, int seed, float frameTime, TextWriter progress)
+    public SoakRun(int minutes, int seed, float frameTime, TextWriter progress, bool journal = false)
     {
+        this.journal = journal;
         this.minutes = minutes;
         this.seed = seed;
         this.frameTime = frameTime;
@@ -136,6 +138,7 @@ public sealed class SoakRun
         {
             milestones++;
             last = m.What;
+            if (journal) progress.WriteLine($"  bot: {m}");
             if (m.What == "pressed Play") loop++;
         };
     }
