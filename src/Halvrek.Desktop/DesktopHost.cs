@@ -24,6 +24,8 @@ public sealed class DesktopHost
     public static int Run(CommandLine options, ContentPackages content, string firstScene, Log log, DesktopHooks? hooks = null)
     {
         hooks ??= new DesktopHooks();
+        var recent = new RecentLog();
+        log = recent.Watch(log);
         bool automation = options.Automated;
         if (options.Screenshot is { } shot)
         {
@@ -65,8 +67,15 @@ public sealed class DesktopHost
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, settings, content, log, automation, hooks, signals) { settingsPath = settingsPath };
-            int code = host.Loop(firstScene);
+            host = new DesktopHost(options, settings, content, log, automation, hooks, signals) { settingsPath = settingsPath, recent = recent };
+            int code;
+            try { code = host.Loop(firstScene); }
+            catch (Exception e)
+            {
+                // Nothing handled it: report, show it, and end with the preferences as the failed
+                // frame found them. The settings are written as they change, so they are not saved here.
+                return host.Crashed(e);
+            }
             if (!automation) host.SaveSettings(settingsPath);
             return code;
         }
@@ -85,18 +94,7 @@ public sealed class DesktopHost
     /// <summary>Puts the game's name in the window at once. The first frame of the scene can wait
     /// seconds for the GPU driver to compile the shaders it needs (on a machine whose shader cache
     /// is still empty); until then the window shows this instead of nothing.</summary>
-    static void ShowStartingFrame()
-    {
-        int size = Math.Clamp(Raylib.GetScreenHeight() / 12, 8, 96);
-        var font = File.Exists(RaylibGuiRenderer.BoldFontFile) ? Raylib.LoadFontEx(RaylibGuiRenderer.BoldFontFile, size, null, 0) : Raylib.GetFontDefault();
-        var extent = Raylib.MeasureTextEx(font, WindowTitle, size, size / 40f);
-        var at = new System.Numerics.Vector2((Raylib.GetScreenWidth() - extent.X) / 2, (Raylib.GetScreenHeight() - extent.Y) / 2);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(18, 20, 26, 255));
-        Raylib.DrawTextEx(font, WindowTitle, at, size, size / 40f, new Color(200, 204, 214, 255));
-        Raylib.EndDrawing();
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
-    }
+    static void ShowStartingFrame() => WindowCard.Show([WindowTitle]);
 
     readonly CommandLine options;
     readonly DesktopSettings settings;
@@ -120,6 +118,9 @@ public sealed class DesktopHost
     (int, int, int, int, bool)? lastWindow;
     long windowChangedAt;
     string? settingsPath;
+    RecentLog recent = new();
+    readonly int seed;
+    readonly bool writeDrill = WriteDrill.Enabled(Environment.GetEnvironmentVariable);
 
     /// <summary>A moved or resized window is written to the settings once it has stayed put this long.</summary>
     static readonly TimeSpan WindowSettleTime = TimeSpan.FromSeconds(1);
@@ -144,6 +145,8 @@ public sealed class DesktopHost
         this.log = log;
         this.automation = automation;
         this.signals = signals;
+        // A seed of the host's own choosing when none is given, so that a crash report can name it.
+        seed = options.Seed ?? Environment.TickCount;
         if (options.Stats) stats = new FrameStats();
 
         Raylib.SetWindowMinSize(1, 1);
@@ -199,7 +202,7 @@ public sealed class DesktopHost
         });
         UpdateScreenSize();
         renderer = new RaylibRenderBackend(presenter);
-        engine.Rendering.Backend = renderer;
+        engine.Rendering.Backend = CrashDrill.Wrap(renderer, Environment.GetEnvironmentVariable);
         guiRenderer = new RaylibGuiRenderer(log, presenter)
         {
             // The settings screen shows its own focus over the game's.
@@ -258,6 +261,21 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>A frame failed with <paramref name="e"/>: its preference changes are undone, a crash
+    /// report is written, and the message goes to the error output and the window.</summary>
+    int Crashed(Exception e)
+    {
+        engine.Preferences.RevertFrame();
+        var report = new CrashReport(e, engine.Scenes.ActiveName, seed, engine.Time.FrameCount, recent.Lines, DateTime.UtcNow);
+        string? path = null;
+        try { path = report.Write(CrashReport.Folder(Environment.GetEnvironmentVariable)); }
+        catch (Exception w) when (w is IOException or UnauthorizedAccessException) { log.Error($"The crash report could not be written: {w.Message}"); }
+        var message = report.Message(path);
+        log.Error($"{message[0]} ({message[1]}). {message[2]}\n{e}");
+        WindowCard.ShowUntilDismissed(message, automation, () => signals.Requested, automation ? options.Screenshot : null, log);
+        return CrashReport.ExitCode;
+    }
+
     void Shutdown()
     {
         engine.Preferences.Flush();
@@ -293,6 +311,7 @@ public sealed class DesktopHost
             FollowFocus(focused, wasFocused);
             wasFocused = focused;
 
+            if (writeDrill) WriteDrill.Rewrite(settings, settingsPath ?? DesktopSettings.DefaultPath, engine.Preferences);
             presenter.BeginFrame(force);
             // Game time stands still under the settings screen.
             engine.RunFrame(settingsScreen.IsOpen ? 0f : dt);

@@ -136,23 +136,22 @@ public sealed class DesktopSettings
     public static DesktopSettings Load(string path, Log log)
     {
         if (!File.Exists(path)) return new DesktopSettings();
-        JsonDocument document;
-        try
+        var (document, problem) = Read(path);
+        if (problem is not null)
         {
-            var bytes = File.ReadAllBytes(path);
-            if (Encoding.UTF8.GetString(bytes).Trim('\uFEFF', ' ', '\t', '\r', '\n').Length == 0) return SetAside(path, "the file is empty", log);
-            document = JsonDocument.Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            return SetAside(path, e.Message, log);
+            // A torn or emptied file gives way to the write before it, which the backup keeps.
+            var backup = AtomicFile.BackupOf(path);
+            var (previous, _) = File.Exists(backup) ? Read(backup) : (null, null);
+            var fallback = SetAside(path, problem, log, previous is null ? null : backup);
+            if (previous is null) return fallback;
+            document = previous;
+            // The backup takes the file's place at once, so that the next start finds it too.
+            try { AtomicFile.WriteAllBytes(path, File.ReadAllBytes(backup)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"The desktop settings could not be restored to {path}: {e.Message}"); }
         }
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return SetAside(path, $"the file holds {root.ValueKind switch { JsonValueKind.Null => "null", JsonValueKind.Array => "a list", _ => $"the single value {root.GetRawText()}" }} instead of an object of settings", log);
-
+            var root = document!.RootElement;
             var defaults = new DesktopSettings();
             var file = new DesktopSettingsReader(root, path, log);
             var settings = new DesktopSettings
@@ -187,12 +186,36 @@ public sealed class DesktopSettings
         }
     }
 
-    static DesktopSettings SetAside(string path, string reason, Log log)
+    /// <summary>The settings file as a JSON object, or what is wrong with it.</summary>
+    static (JsonDocument? Document, string? Problem) Read(string path)
+    {
+        JsonDocument document;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (Encoding.UTF8.GetString(bytes).Trim('\uFEFF', ' ', '\t', '\r', '\n').Length == 0) return (null, "the file is empty");
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return (null, e.Message);
+        }
+        var root = document.RootElement;
+        if (root.ValueKind == JsonValueKind.Object) return (document, null);
+        string held = root.ValueKind switch { JsonValueKind.Null => "null", JsonValueKind.Array => "a list", _ => $"the single value {root.GetRawText()}" };
+        document.Dispose();
+        return (null, $"the file holds {held} instead of an object of settings");
+    }
+
+    /// <summary>Moves an unreadable file aside, saying what takes its place: the backup when one
+    /// reads, else the defaults.</summary>
+    static DesktopSettings SetAside(string path, string reason, Log log, string? backup = null)
     {
         var aside = Preferences.AsideName(path);
         try { File.Move(path, aside, overwrite: true); }
         catch (Exception m) when (m is IOException or UnauthorizedAccessException) { aside = "(could not be moved aside)"; }
-        log.Warning($"The desktop settings {path} could not be read ({reason}); using the defaults. Old file: {aside}");
+        string instead = backup is null ? "using the defaults" : $"using the settings of the write before, kept in {backup}";
+        log.Warning($"The desktop settings {path} could not be read ({reason}); {instead}. Old file: {aside}");
         return new DesktopSettings();
     }
 
@@ -204,7 +227,7 @@ public sealed class DesktopSettings
         return (Fit(WindowWidth, MinWindowWidth, screenWidth), Fit(WindowHeight, MinWindowHeight, screenHeight));
     }
 
-    /// <summary>Writes the settings atomically (temporary file, then rename), with the keys of the
+    /// <summary>Writes the settings atomically (<see cref="AtomicFile"/>), with the keys of the
     /// file this version did not know after its own. A window shrunk below the least size is saved
     /// at the least size, so the next start opens a usable window.</summary>
     /// <exception cref="IOException">The file could not be written; no temporary file is left behind.</exception>
@@ -235,19 +258,7 @@ public sealed class DesktopSettings
             writer.WriteEndObject();
         }
 
-        var temp = Path.GetFullPath(path) + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
-            File.WriteAllBytes(temp, buffer.ToArray());
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
+        AtomicFile.WriteAllBytes(path, buffer.ToArray());
     }
 
     static void WriteAll(Utf8JsonWriter writer, Dictionary<string, JsonElement> keys)

@@ -6,7 +6,7 @@ namespace Halvrek.Desktop;
 /// <summary>
 /// Starts the game in its window. Exit codes: 0 after a normal end, 1 when the game cannot run
 /// here (no display, a failure at start, a screenshot that could not be written), 2 for a bad
-/// command line.
+/// command line, 3 when a frame failed with an error nothing handled (see <see cref="CrashReport"/>).
 /// </summary>
 public static class Program
 {

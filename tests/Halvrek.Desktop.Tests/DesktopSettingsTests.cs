@@ -116,7 +116,26 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(["MouseLeft"], again.Bindings[DesktopBindings.Fire]);
         Assert.Equal(DesktopBindings.DefaultTable()[DesktopBindings.Melee], again.Bindings[DesktopBindings.Melee]);
         Assert.Single(warnings, w => w.Contains("Bindings.Jump"));
-        Assert.Equal([FilePath], Directory.GetFiles(dir));
+        Assert.Equal([FilePath, FilePath + ".bak"], Directory.GetFiles(dir).Order());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"WindowWidth\": 19")]
+    public void A_torn_file_gives_way_to_the_write_before_it_which_takes_its_place(string torn)
+    {
+        new DesktopSettings { WindowWidth = 1600, MasterVolume = 40 }.Save(FilePath);
+        new DesktopSettings { WindowWidth = 1920, MasterVolume = 40 }.Save(FilePath);
+        File.WriteAllText(FilePath, torn);
+
+        var settings = DesktopSettings.Load(FilePath, Log);
+        Assert.Equal((1600, 40), (settings.WindowWidth, settings.MasterVolume));
+        Assert.Contains(FilePath + ".bak", Assert.Single(warnings));
+        Assert.Equal(torn, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "desktop.json.corrupt-*"))));
+
+        warnings.Clear();
+        Assert.Equal(1600, DesktopSettings.Load(FilePath, Log).WindowWidth);
+        Assert.Empty(warnings);
     }
 
     [Fact]

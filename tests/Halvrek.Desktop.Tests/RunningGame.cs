@@ -13,7 +13,10 @@ sealed class RunningGame : IDisposable
     readonly int gamePid;
     readonly Task<string> errors;
 
-    public DirectoryInfo Config { get; } = Directory.CreateTempSubdirectory("halvrek-running-");
+    public DirectoryInfo Config { get; }
+
+    // A folder the caller gave is the caller's to remove.
+    readonly bool ownsConfig;
 
     public string SettingsFile => Path.Combine(Config.FullName, "halvrek2", "desktop.json");
 
@@ -23,8 +26,15 @@ sealed class RunningGame : IDisposable
     /// <summary>The game started with <paramref name="settings"/> as the desktop.json it finds.</summary>
     public static RunningGame WithSettings(string settings, params string[] args) => new(settings, args);
 
-    RunningGame(string? settings, string[] args)
+    /// <summary>The game started with <paramref name="config"/> as its settings folder (left in place
+    /// when the game ends) and extra environment variables.</summary>
+    public static RunningGame InFolder(DirectoryInfo config, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        new(null, args, config, environment);
+
+    RunningGame(string? settings, string[] args, DirectoryInfo? config = null, IReadOnlyDictionary<string, string>? environment = null)
     {
+        ownsConfig = config is null;
+        Config = config ?? Directory.CreateTempSubdirectory("halvrek-running-");
         if (settings is not null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
@@ -42,6 +52,7 @@ sealed class RunningGame : IDisposable
         foreach (var a in command) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CONFIG_HOME"] = Config.FullName;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         process = Process.Start(psi)!;
         errors = process.StandardError.ReadToEndAsync();
         gamePid = int.Parse(process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the game did not start"), System.Globalization.CultureInfo.InvariantCulture);
@@ -90,7 +101,10 @@ sealed class RunningGame : IDisposable
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
-        try { Config.Delete(recursive: true); } catch (IOException) { }
+        if (ownsConfig)
+        {
+            try { Config.Delete(recursive: true); } catch (IOException) { }
+        }
     }
 
     [DllImport("libc", EntryPoint = "kill")]

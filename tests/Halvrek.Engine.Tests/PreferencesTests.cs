@@ -123,7 +123,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("Lives", 3);
         prefs.Flush();
         Assert.Equal(7, Preferences.AtPath(File).GetInt("Money"));
-        Assert.Equal(["preferences.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal(["preferences.json", "preferences.json.bak"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
     }
 
     // kept: what the store reads afterwards (name=int or name="string", ';' between); dropped: the keys the warning names.
@@ -169,6 +169,85 @@ public sealed class PreferencesTests : IDisposable
         again.SetInt("Money", 41);
         again.Flush();
         Assert.Equal(41, Preferences.AtPath(File).GetInt("Money"));
+    }
+
+    // A file cut short (a disk or folder that does not keep the rename's promise, a copy that broke
+    // off) gives way to the write before it, which the backup keeps.
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"Level\": \"3rd Fl")]
+    [InlineData("\u0000\u0000\u0000\u0000")]
+    public void A_torn_file_falls_back_to_the_write_before_it_and_keeps_that_copy(string torn)
+    {
+        var first = Preferences.AtPath(File);
+        first.SetInt("Money", 40);
+        first.SetString("Level", "4th Floor");
+        first.Flush();
+        first.SetInt("Money", 55);
+        first.Flush();
+        Assert.Equal(40, Preferences.AtPath(AtomicFile.BackupOf(File)).GetInt("Money"));
+        System.IO.File.WriteAllText(File, torn);
+
+        var prefs = Preferences.AtPath(File, Log);
+        Assert.Equal((40, "4th Floor"), (prefs.GetInt("Money"), prefs.GetString("Level")));
+        Assert.Contains(AtomicFile.BackupOf(File), Assert.Single(Warnings));
+        Assert.Equal(torn, System.IO.File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "preferences.json.corrupt-*"))));
+        Assert.Equal(40, Preferences.AtPath(File).GetInt("Money"));
+        Assert.Equal(40, Preferences.AtPath(AtomicFile.BackupOf(File)).GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_torn_file_with_a_torn_backup_keeps_what_it_can_read()
+    {
+        System.IO.File.WriteAllText(File, "{\"Money\": 40, \"Lev");
+        System.IO.File.WriteAllText(AtomicFile.BackupOf(File), "");
+        var prefs = Preferences.AtPath(File, Log);
+        Assert.Equal(["Money"], prefs.Keys);
+        Assert.Single(Warnings);
+    }
+
+    /// <summary>Sets, adds and removes keys in its tick, then fails before the frame ends.</summary>
+    sealed class HalfDone : Component
+    {
+        public bool Fail;
+
+        protected override void OnTick()
+        {
+            if (!Fail) return;
+            Preferences.SetInt("Money", 0);
+            Preferences.SetString("Level", "1st Floor");
+            Preferences.DeleteKey("Weapon");
+            Preferences.SetInt("Grenades", 2);
+            Preferences.DeleteAll();
+            Preferences.SetInt("Lives", -7);
+            throw new InvalidOperationException("half-way through");
+        }
+    }
+
+    [Fact]
+    public void A_frame_that_fails_part_way_is_undone_and_earlier_frames_stay()
+    {
+        var prefs = Preferences.AtPath(File);
+        var host = new HeadlessHost(preferences: prefs);
+        host.Engine.SurviveErrors = false;
+        var failing = new HalfDone();
+        host.Spawn(new SceneObject("Half").Add(failing));
+        prefs.SetInt("Money", 40);
+        prefs.SetString("Weapon", "Rifle");
+        prefs.SetInt("Lives", 3);
+        host.Step();
+        Assert.False(prefs.RevertFrame());
+
+        failing.Fail = true;
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.True(prefs.RevertFrame());
+        prefs.Flush();
+
+        foreach (var store in new[] { prefs, Preferences.AtPath(File) })
+        {
+            Assert.Equal(["Lives", "Money", "Weapon"], store.Keys);
+            Assert.Equal((40, "Rifle", 3), (store.GetInt("Money"), store.GetString("Weapon"), store.GetInt("Lives")));
+        }
     }
 
     [Fact]

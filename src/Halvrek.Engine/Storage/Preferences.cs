@@ -11,8 +11,11 @@ namespace Halvrek.Engine.Storage;
 /// A missing key reads 0 or "". Every change is visible at once in memory; the file follows at the
 /// end of the frame (the engine writes a frame's changes in one go, so a burst of writes costs one
 /// file write) or at once on <see cref="Flush"/>, which the host calls on the way out. The file is
-/// written whole to a temporary file, flushed, and renamed over the old file, so a crash at any
-/// moment leaves either the old or the new store, never a torn one.
+/// written whole through <see cref="AtomicFile"/>, so a crash at any moment leaves either the old or
+/// the new store, never a torn one, and the store one write older stays beside it as a backup that a
+/// torn or emptied file (from a disk or folder that broke that promise) falls back to.
+/// A frame that fails part-way can be undone with <see cref="RevertFrame"/>, so that a crash does not
+/// leave half of a frame's changes behind.
 /// A write that fails (a read-only folder, a full disk, a directory where the file should be) never
 /// throws: the values stay in memory, one warning goes out per kind of failure, and the next change
 /// or flush tries again, writing everything unsaved as soon as writing works.
@@ -37,6 +40,10 @@ public sealed class Preferences
 
     // Kinds of write failure already reported since the last good write.
     readonly HashSet<(Type, int)> failuresReported = [];
+
+    // The value each key had when the last frame ended (null: absent), for the keys changed since;
+    // what RevertFrame puts back.
+    readonly Dictionary<string, object?> frameStart = new(StringComparer.Ordinal);
 
     string[]? sortedKeys;
     bool unsaved;
@@ -82,6 +89,9 @@ public sealed class Preferences
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The key holds a string (and so reads 0 as an integer).</summary>
+    public bool HoldsString(string key) => values.TryGetValue(key, out var v) && v is string;
+
     public void SetInt(string key, int value) => Set(key, value);
 
     public void SetString(string key, string value) => Set(key, value ?? "");
@@ -90,7 +100,9 @@ public sealed class Preferences
     {
         lock (gate)
         {
-            if (!values.Remove(key)) return;
+            if (!values.TryGetValue(key, out var old)) return;
+            frameStart.TryAdd(key, old);
+            values.Remove(key);
             sortedKeys = null;
             Changed();
         }
@@ -100,6 +112,7 @@ public sealed class Preferences
     {
         lock (gate)
         {
+            foreach (var (key, old) in values) frameStart.TryAdd(key, old);
             values.Clear();
             sortedKeys = null;
             Changed();
@@ -119,13 +132,35 @@ public sealed class Preferences
         lock (gate) return !unsaved || Write();
     }
 
-    /// <summary>Writes the changes made since the last attempt, if any: once a frame from the engine.
-    /// After a failed write this waits for the next change, so a broken disk costs no work per frame.</summary>
+    /// <summary>End of a frame, from the engine: writes the changes made since the last attempt, if
+    /// any, and makes the frame's changes final for <see cref="RevertFrame"/>. After a failed write
+    /// this waits for the next change, so a broken disk costs no work per frame.</summary>
     internal void WritePending()
     {
         lock (gate)
         {
             if (writeDue) Write();
+            frameStart.Clear();
+        }
+    }
+
+    /// <summary>Puts back every value changed since the last frame ended, for a host whose frame
+    /// failed part-way: the store (and the file, at the next write) is then as that frame found it.
+    /// True when there was anything to undo.</summary>
+    public bool RevertFrame()
+    {
+        lock (gate)
+        {
+            if (frameStart.Count == 0) return false;
+            foreach (var (key, old) in frameStart)
+            {
+                if (old is null) values.Remove(key);
+                else values[key] = old;
+            }
+            frameStart.Clear();
+            sortedKeys = null;
+            Changed();
+            return true;
         }
     }
 
@@ -134,6 +169,7 @@ public sealed class Preferences
         lock (gate)
         {
             ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+            frameStart.TryAdd(key, existed ? slot : null);
             slot = value;
             if (!existed) sortedKeys = null;
             Changed();
@@ -157,32 +193,12 @@ public sealed class Preferences
     {
         writeDue = false;
         if (path is null) return true;
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: WriteChunk))
-            {
-                using (var writer = new Utf8JsonWriter(stream, writeOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (var key in SortedKeys())
-                    {
-                        if (values[key] is int i) writer.WriteNumber(key, i);
-                        else writer.WriteString(key, (string)values[key]);
-                        // The writer keeps everything until flushed; hand it on in small pieces.
-                        if (writer.BytesPending > WriteChunk) writer.Flush();
-                    }
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, WriteJson, WriteChunk);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             if (failuresReported.Add((e.GetType(), e.HResult)))
                 log?.Warning($"The preferences could not be written to {path} ({e.Message}); play goes on with the values kept in memory, and the next change tries again.");
             return false;
@@ -195,6 +211,20 @@ public sealed class Preferences
             log?.Info($"The preferences are written to {path} again.");
         }
         return true;
+    }
+
+    void WriteJson(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, writeOptions);
+        writer.WriteStartObject();
+        foreach (var key in SortedKeys())
+        {
+            if (values[key] is int i) writer.WriteNumber(key, i);
+            else writer.WriteString(key, (string)values[key]);
+            // The writer keeps everything until flushed; hand it on in small pieces.
+            if (writer.BytesPending > WriteChunk) writer.Flush();
+        }
+        writer.WriteEndObject();
     }
 
     void ReadFile(string file)
@@ -212,9 +242,14 @@ public sealed class Preferences
         }
 
         var bad = new List<string>();
-        string? malformed = Parse(bytes, bad);
+        string? malformed = Parse(bytes, values, bad);
         var dropped = bad.Distinct().Where(k => !values.ContainsKey(k)).ToList();
         if (malformed is null && dropped.Count == 0) return;
+        if (malformed is not null && ReadBackup(file) is { } previous)
+        {
+            TakeBackup(file, malformed, previous);
+            return;
+        }
 
         // Keep the original for whoever wants to look at it, then make the file match what was kept.
         var aside = AsideName(file);
@@ -248,9 +283,50 @@ public sealed class Preferences
         Flush();
     }
 
-    /// <summary>Reads every key whose value is a 32-bit integer or a string; the names of the others
-    /// go to <paramref name="dropped"/>. Returns what stopped the reading early, or null.</summary>
-    string? Parse(ReadOnlySpan<byte> bytes, List<string> dropped)
+    /// <summary>The values of the backup beside <paramref name="file"/>, when it reads whole and clean.</summary>
+    static Dictionary<string, object>? ReadBackup(string file)
+    {
+        var backup = AtomicFile.BackupOf(file);
+        try
+        {
+            if (!File.Exists(backup)) return null;
+            var read = new Dictionary<string, object>(StringComparer.Ordinal);
+            var dropped = new List<string>();
+            return Parse(File.ReadAllBytes(backup), read, dropped) is null && dropped.Count == 0 ? read : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A torn or emptied file gives way to the store of the write before it: the torn file
+    /// is moved aside, and the file is written again from the backup's values, which the backup
+    /// keeps until then.</summary>
+    void TakeBackup(string file, string malformed, Dictionary<string, object> previous)
+    {
+        values.Clear();
+        foreach (var (key, value) in previous) values[key] = value;
+        var aside = AsideName(file);
+        string where;
+        try
+        {
+            File.Move(file, aside, overwrite: true);
+            where = $"the torn file was moved to {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            where = $"the torn file could not be moved aside ({e.Message})";
+        }
+        log?.Warning($"The preferences file {file} is torn or empty ({malformed}); play goes on with the {values.Count} values of the write before it, kept in {AtomicFile.BackupOf(file)}, and {where}.");
+        unsaved = true;
+        Flush();
+    }
+
+    /// <summary>Reads every key whose value is a 32-bit integer or a string into <paramref name="into"/>;
+    /// the names of the others go to <paramref name="dropped"/>. Returns what stopped the reading
+    /// early, or null.</summary>
+    static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, object> into, List<string> dropped)
     {
         if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
         var reader = new Utf8JsonReader(bytes);
@@ -271,10 +347,10 @@ public sealed class Preferences
                 // A key given twice takes its last value, as a JSON reader would.
                 if (value is null)
                 {
-                    values.Remove(key);
+                    into.Remove(key);
                     dropped.Add(key);
                 }
-                else values[key] = value;
+                else into[key] = value;
             }
             // Anything after the closing brace but white space is malformed too.
             if (reader.Read()) return "there is more after the end of the object";

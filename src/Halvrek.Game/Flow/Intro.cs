@@ -32,7 +32,7 @@ public sealed class Intro : StoryTyping
         if (SavedProgress.HasPlayed.IsTrue(Preferences))
         {
             MenuAudio.EndMenuMusic(this);
-            fade.StartLoading(SavedProgress.Level.GetString(Preferences));
+            fade.StartLoading(SavedProgress.ContinueFloor(Preferences));
         }
         else fade.StartLoading(SceneNames.Intro);
     }

@@ -44,6 +44,7 @@ public sealed class MainMenu : Component
 
     protected override void OnFirstTick()
     {
+        SavedProgress.Mend(Preferences);
         SavedProgress.ApplyFirstRunDefaults(Preferences);
         Ally.droneHealth = 20f;
         visionNum = 0f;

@@ -12,9 +12,8 @@ namespace Halvrek.Game.Flow;
 /// </summary>
 public static class OptionsView
 {
-    /// <summary>The detail buttons' values, left to right; each lights its "On" style while it is the saved value.</summary>
-    static readonly string[] Details = ["Low", "Med", "High"];
-
+    /// <summary>The detail buttons' styles, left to right as <see cref="SavedProgress.Details"/>; each
+    /// lights its "On" style while it is the saved value.</summary>
     static readonly string[] OnStyles = ["LowOn", "MedOn", "HighOn"], OffStyles = ["LowOff", "MedOff", "HighOff"];
 
     /// <summary>The texture buttons' quality levels, left to right (2 Low, 1 Med, 0 High).</summary>
@@ -42,10 +41,10 @@ public static class OptionsView
         // A "Detail" that is none of the three lights no button; a missing one reads as "High".
         string detail = SavedProgress.DetailOrHigh(preferences);
         layout.BeginRow();
-        for (int i = 0; i < Details.Length; i++)
+        for (int i = 0; i < SavedProgress.Details.Count; i++)
         {
-            if (!SettingButton(layout, i, Details[i] == detail, g)) continue;
-            SavedProgress.Detail.SetString(preferences, Details[i]);
+            if (!SettingButton(layout, i, SavedProgress.Details[i] == detail, g)) continue;
+            SavedProgress.Detail.SetString(preferences, SavedProgress.Details[i]);
             pressed?.Invoke();
             foreach (var setting in engine.Graph.FindAll<DetailSetting>()) setting.DoShit();
         }

@@ -17,5 +17,17 @@ public sealed record ProgressKey(string Name, bool IsInteger, object? FirstRunVa
     /// <summary>Truth values are integers; only 1 is true.</summary>
     public bool IsTrue(Preferences p) => p.GetInt(Name) == 1;
 
-    public void Add(Preferences p, int amount) => p.SetInt(Name, p.GetInt(Name) + amount);
+    /// <summary>Adds to the saved integer, stopping at the ends of its range instead of wrapping round.</summary>
+    public void Add(Preferences p, int amount) => p.SetInt(Name, (int)Math.Clamp((long)p.GetInt(Name) + amount, int.MinValue, int.MaxValue));
+
+    /// <summary>Puts the key back to its first-run value, or removes it when it starts missing.</summary>
+    public void Reset(Preferences p)
+    {
+        switch (FirstRunValue)
+        {
+            case int i: p.SetInt(Name, i); break;
+            case string s: p.SetString(Name, s); break;
+            default: p.DeleteKey(Name); break;
+        }
+    }
 }

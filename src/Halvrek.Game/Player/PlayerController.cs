@@ -203,6 +203,7 @@ public partial class PlayerController : Entity
     protected override void OnFirstTick()
     {
         var prefs = Preferences;
+        SavedProgress.Mend(prefs);
         SavedProgress.Level.SetString(prefs, Scenes.ActiveName);
         CloseGrenadeBracket();
 

@@ -65,16 +65,21 @@ public class IntroTests
     }
 
     [Theory]
-    [InlineData(false, false, SceneNames.Intro)]
-    [InlineData(false, true, SceneNames.Intro)]
-    [InlineData(true, false, SceneNames.ThirdFloor)]
-    [InlineData(true, true, SceneNames.ThirdFloor)]
-    public void Leaves_for_the_intro_scene_on_the_first_play_and_for_the_saved_floor_later(bool hasPlayed, bool skip, string expected)
+    [InlineData(false, false, SceneNames.ThirdFloor, SceneNames.Intro)]
+    [InlineData(false, true, SceneNames.ThirdFloor, SceneNames.Intro)]
+    [InlineData(true, false, SceneNames.ThirdFloor, SceneNames.ThirdFloor)]
+    [InlineData(true, true, SceneNames.ThirdFloor, SceneNames.ThirdFloor)]
+    // A saved floor that names no scene, or a scene that is no floor, continues on the first floor.
+    [InlineData(true, true, "Basement", SceneNames.FourthFloor)]
+    [InlineData(true, false, "", SceneNames.FourthFloor)]
+    [InlineData(true, true, SceneNames.MainMenu, SceneNames.FourthFloor)]
+    [InlineData(true, true, null, SceneNames.FourthFloor)]
+    public void Leaves_for_the_intro_scene_on_the_first_play_and_for_the_saved_floor_later(bool hasPlayed, bool skip, string? saved, string expected)
     {
         var (host, intro, fade) = Menu("Going down.");
         var prefs = host.Engine.Preferences;
         if (hasPlayed) SavedProgress.HasPlayed.SetInt(prefs, 1);
-        SavedProgress.Level.SetString(prefs, SceneNames.ThirdFloor);
+        if (saved is not null) SavedProgress.Level.SetString(prefs, saved);
         var music = host.Spawn(new SceneObject("Menu music").Add(new MenuAudio()));
         host.Step();
 

@@ -119,6 +119,18 @@ public class MenuTests
         Assert.Equal(("2nd Floor", 7, 0, 0), (p.GetString("Level"), p.GetInt("Money"), p.GetInt("Lives"), p.GetInt("Drone")));
     }
 
+    [Fact]
+    public void Progress_the_game_cannot_use_is_mended_when_the_menu_starts()
+    {
+        var p = Preferences.InMemory();
+        p.SetInt("HasPlayed", 1);
+        p.SetString("Level", "Basement");
+        p.SetString("Money", "lots");
+        p.SetInt("Lives", -1000);
+        new MenuFixture(preferences: p);
+        Assert.Equal(("4th Floor", 40, -1000), (p.GetString("Level"), p.GetInt("Money"), p.GetInt("Lives")));
+    }
+
     public static TheoryData<int, int, string, Rect> MainViewRects => new()
     {
         { 1920, 1080, "Title", new Rect(480f, 0f, 960f, 238.125f) },

@@ -54,8 +54,9 @@ public class PlayerActionTests
     public void The_grenade_count_never_wraps_below_its_lowest_value()
     {
         var prefs = Preferences.InMemory();
-        SavedProgress.Grenades.SetInt(prefs, int.MinValue);
         var p = new PlayerFixture(preferences: prefs).Player;
+        // Set after the player's set-up, which mends a count below zero.
+        SavedProgress.Grenades.SetInt(prefs, int.MinValue);
         p.ThrowGrenade();
         Assert.Equal(int.MinValue, SavedProgress.Grenades.GetInt(prefs));
     }

@@ -37,6 +37,21 @@ public class PlayerSetUpTests
         Assert.Equal(PlayerFixture.Scene, SavedProgress.Level.GetString(f.Prefs));
     }
 
+    [Fact]
+    public void Saved_values_the_game_cannot_use_are_mended_before_the_loadout_reads_them()
+    {
+        var p = Preferences.InMemory();
+        p.SetString("Drone", "1");
+        p.SetString("Money", "lots");
+        p.SetInt("Grenades", -4);
+        p.SetInt("Weapon", 2);
+        var f = new PlayerFixture(preferences: p);
+
+        Assert.Single(f.Host.Graph.FindAll<Ally>());
+        Assert.Equal((40, 0, false), (p.GetInt("Money"), p.GetInt("Grenades"), p.HasKey("Weapon")));
+        Assert.Equal("Rifle", f.Player.currentGun!.Object.Name);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1704f, 864f, 192f, 1473.6f, 633.6f, 1243.2f, 216f, 162f)]
     [InlineData(1280, 720, 1136f, 576f, 128f, 982.4f, 422.4f, 828.8f, 144f, 108f)]
