@@ -27,12 +27,6 @@ public sealed class DesktopControls
     /// pause button (which resumes from the pause menu), the story's Skip.</summary>
     static readonly string[] BackStyles = ["Back", "Pause", "Skip"];
 
-    // A held direction steps the focus again after this long, then at this rate.
-    const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
-
-    // The left stick steps the menu focus once tilted this far.
-    const float StickStep = 0.6f;
-
     // A focused slider moves by this share of its travel a step.
     const float SliderStep = 0.1f;
 
@@ -61,11 +55,10 @@ public sealed class DesktopControls
     Vector2 lookCarry;
     bool lookRestart;
     Vector2 stickDirection;
-    bool mouseEndNextFrame;
     readonly Finger focusFinger = new() { Id = FocusFinger };
     readonly List<FocusTarget> noTargets = [];
-    MenuFocus.Direction? heldDirection, stickLeaning;
-    float heldFor, repeatAt;
+    IReadOnlyList<FocusTarget>? menuTargets; // this frame's widgets while the menu focus is on
+    readonly DirectionRepeat directions = new();
     bool menuKeysTaken;
 
     public DesktopControls(DesktopSettings settings, Func<string, GuiButtonRecord?>? findButton = null, Log? log = null)
@@ -153,22 +146,11 @@ public sealed class DesktopControls
     void UpdateMouseFinger(DesktopInputState input, int h, InputFrame frame)
     {
         var position = new Vector2(input.MousePosition.X, h - input.MousePosition.Y);
-        if (mouseEndNextFrame)
-        {
-            mouseEndNextFrame = false;
-            End(mouse, frame, TouchPhase.Ended);
-            return;
-        }
         bool down = input.MouseDown[(int)DesktopMouseButton.Left];
+        // A click shorter than a frame (pressed, not down) goes down now and up next frame: a tap.
         if (input.MousePressed[(int)DesktopMouseButton.Left] || (down && !mouse.Down)) Begin(mouse, position, frame);
         else if (mouse.Down && !down) { mouse.Position = position; End(mouse, frame, TouchPhase.Ended); }
         else if (mouse.Down) Move(mouse, position, frame);
-        else if (input.LostClick)
-        {
-            // Pressed and released between two polls: report a whole tap over two frames.
-            Begin(mouse, position, frame);
-            mouseEndNextFrame = true;
-        }
     }
 
     void UpdateLook(DesktopInputState input, int w, int h, InputFrame frame)
@@ -237,18 +219,19 @@ public sealed class DesktopControls
     void UpdateMenuFocus(DesktopInputState input, int h, InputFrame frame)
     {
         menuKeysTaken = false;
+        menuTargets = null;
         End(focusFinger, frame, TouchPhase.Ended); // a focus tap lasts one frame
         if (Captured || InPlay)
         {
             Focus.Clear();
-            heldDirection = null;
+            directions.Reset();
             return;
         }
-        var targets = Targets?.Invoke() ?? noTargets;
+        var targets = menuTargets = Targets?.Invoke() ?? noTargets;
         Focus.Follow(targets);
         if (input.MouseDelta != Vector2.Zero) Focus.Hover(targets, input.MousePosition);
 
-        if (NextDirection(input) is { } direction)
+        if (directions.Next(input) is { } direction)
         {
             int at = Focus.Find(targets);
             if (at >= 0 && targets[at].IsSlider && direction is MenuFocus.Direction.Left or MenuFocus.Direction.Right)
@@ -274,9 +257,9 @@ public sealed class DesktopControls
     void GoBack(int h, InputFrame frame)
     {
         foreach (var style in BackStyles)
-            if (FindButton(style) is { } button)
+            if (TouchOn(style, h) is { } at)
             {
-                Begin(focusFinger, button.TouchPosition(h), frame);
+                Begin(focusFinger, at, frame);
                 return;
             }
         if (FindButton("Respawn") is not null && FindButton("Quit") is { } quit)
@@ -300,52 +283,14 @@ public sealed class DesktopControls
 
     static Vector2 Touch(Vector2 screen, int h) => new(screen.X, h - screen.Y);
 
-    /// <summary>The direction pressed this frame, or repeated while it is held.</summary>
-    MenuFocus.Direction? NextDirection(DesktopInputState input)
+    /// <summary>Where a tap on the button of this style goes (touch pixels), or null when none is
+    /// drawn. In menus, of several buttons of the style the one on the topmost view: Escape in a
+    /// pop-up closes the pop-up, not the screen under it.</summary>
+    Vector2? TouchOn(string style, int h)
     {
-        MenuFocus.Direction? pressed = null, held = null;
-        foreach (var (key, pad, direction) in DirectionInputs)
-        {
-            if (input.KeysPressed.Contains(key) || input.PadPressed.Contains(pad)) pressed ??= direction;
-            if (input.KeysDown.Contains(key) || input.PadDown.Contains(pad)) held ??= direction;
-        }
-        var leaning = StickLean(input.PadLeftStick);
-        if (leaning != stickLeaning) pressed ??= leaning;
-        held ??= leaning;
-        stickLeaning = leaning;
-        if (pressed is not null)
-        {
-            heldDirection = pressed;
-            heldFor = 0f;
-            repeatAt = RepeatDelay;
-            return pressed;
-        }
-        if (held is null || held != heldDirection)
-        {
-            heldDirection = null;
-            return null;
-        }
-        heldFor += Math.Max(input.DeltaTime, 0f);
-        if (heldFor < repeatAt) return null;
-        repeatAt += RepeatEvery;
-        if (repeatAt <= heldFor) repeatAt = heldFor + RepeatEvery; // a long frame steps once, not in a burst
-        return held;
+        if (menuTargets is not null && FocusTarget.Topmost(menuTargets, style) is { } target) return Touch(target.Centre, h);
+        return FindButton(style)?.TouchPosition(h);
     }
-
-    /// <summary>A stick pushed well over counts as the d-pad in the direction it leans most; null
-    /// while it is nearer the middle.</summary>
-    public static MenuFocus.Direction? StickLean(Vector2 s) =>
-        MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickStep ? null
-            : MathF.Abs(s.X) > MathF.Abs(s.Y) ? (s.X > 0f ? MenuFocus.Direction.Right : MenuFocus.Direction.Left)
-            : s.Y > 0f ? MenuFocus.Direction.Up : MenuFocus.Direction.Down;
-
-    static readonly (Key Key, string Pad, MenuFocus.Direction Direction)[] DirectionInputs =
-    [
-        (Key.Up, "PadUp", MenuFocus.Direction.Up),
-        (Key.Down, "PadDown", MenuFocus.Direction.Down),
-        (Key.Left, "PadLeft", MenuFocus.Direction.Left),
-        (Key.Right, "PadRight", MenuFocus.Direction.Right),
-    ];
 
     void UpdateButtons(DesktopInputState input, int w, int h, InputFrame frame)
     {
@@ -367,15 +312,14 @@ public sealed class DesktopControls
             // The menu focus has answered Enter or Escape this frame: no button takes them again.
             if (menuKeysTaken && !Captured) continue;
             if (beside is not null && FindButton(beside) is null) continue;
-            GuiButtonRecord? found = null;
+            Vector2? found = null;
             foreach (var style in styles)
-                if ((found = FindButton(style)) is not null) break;
-            if (found is not { } button)
+                if ((found = TouchOn(style, h)) is not null) break;
+            if (found is not { } centre)
             {
                 if (action == DesktopBindings.Pause) PauseUnanswered = true;
                 continue;
             }
-            var centre = button.TouchPosition(h);
             Begin(finger, centre, frame);
             finger.EndNextFrame = !held;
             // A new finger takes over the look or stick role on its half; give it back to the virtual finger.

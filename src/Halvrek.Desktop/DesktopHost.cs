@@ -145,8 +145,9 @@ public sealed class DesktopHost
         this.log = log;
         this.automation = automation;
         this.signals = signals;
-        // A seed of the host's own choosing when none is given, so that a crash report can name it.
-        seed = options.Seed ?? Environment.TickCount;
+        // A seed of the host's own choosing when none is given, so that a crash report can name it
+        // (and a demo worth watching again can be repeated; its seed is said in the log).
+        seed = options.Seed ?? (options.Bot ? Random.Shared.Next(1, 100_000) : Environment.TickCount);
         if (options.Stats) stats = new FrameStats();
 
         Raylib.SetWindowMinSize(1, 1);
@@ -170,13 +171,9 @@ public sealed class DesktopHost
         controls.Targets = () => FocusTargets();
         input = new RaylibInput(controls) { ScriptedKeys = options.Keys };
         Bot.PlayBot? bot = null;
-        int? seed = options.Seed;
         if (options.Bot)
         {
-            // A demo without a seed gets one of its own, said in the log, so that a run worth
-            // watching again can be repeated.
-            seed ??= Random.Shared.Next(1, 100_000);
-            bot = new Bot.PlayBot(seed.Value);
+            bot = new Bot.PlayBot(seed);
             attract = new AttractMode(bot, input, input.PersonPressed);
             log.Info($"Demo: the play bot plays with seed {seed} (--bot --seed {seed} plays the same run); press any key, click or pad button to play.");
         }
@@ -208,6 +205,7 @@ public sealed class DesktopHost
             // The settings screen shows its own focus over the game's.
             FocusMark = () => settingsScreen?.IsOpen == true ? null : controls.FocusMark(FocusTargets()),
             Notice = () => Stopwatch.GetTimestamp() < noticeUntil ? notice : null,
+            NoticeAvoids = () => FocusTargets().Select(t => t.Bounds),
         };
         engine.Gui.Renderer = guiRenderer;
         if (bot is not null)
@@ -478,7 +476,7 @@ public sealed class DesktopHost
         bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen && attract?.BotPlaying != true;
         input.Controls.InPlay = wanted;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
-        else if (!input.Captured && focused && (Raylib.IsMouseButtonPressed(MouseButton.Left) || input.PadButtonPressed)) engaged = true;
+        else if (!input.Captured && focused && (input.LeftClicked || input.PadButtonPressed)) engaged = true;
         bool capture = engaged && focused && wanted;
         if (capture == input.Captured) return;
         if (capture) Raylib.DisableCursor();

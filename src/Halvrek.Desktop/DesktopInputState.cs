@@ -19,11 +19,10 @@ public sealed class DesktopInputState
     public float MouseWheel;
 
     public readonly bool[] MouseDown = new bool[4];
+    /// <summary>Buttons that went down this frame, also those already up again (a click shorter
+    /// than a frame: pressed without being down).</summary>
     public readonly bool[] MousePressed = new bool[4];
     public readonly bool[] MouseReleased = new bool[4];
-
-    /// <summary>A click so short that it fell between two polls (seen only as a tap gesture).</summary>
-    public bool LostClick;
 
     /// <summary>Seconds since the last frame, for inputs that act over time (the look stick).</summary>
     public float DeltaTime;
@@ -49,7 +48,6 @@ public sealed class DesktopInputState
         Array.Clear(MouseDown);
         Array.Clear(MousePressed);
         Array.Clear(MouseReleased);
-        LostClick = false;
         PadLeftStick = PadRightStick = default;
         PadDown.Clear();
         PadPressed.Clear();

@@ -6,8 +6,11 @@ namespace Halvrek.Desktop;
 
 /// <summary>A widget the menu focus can rest on, as the last repaint pass drew it: a button, or a
 /// slider with its thumb. Rectangles are screen pixels with the origin at the top left, after the
-/// GUI's transform (a turned widget counts by its bounds).</summary>
-public readonly record struct FocusTarget(string StyleName, Rect Bounds, bool IsSlider = false, Rect Thumb = default)
+/// GUI's transform (a turned widget counts by its bounds). <paramref name="Surface"/> is the place
+/// in the draw list of what the widget sits on (the last thing drawn before it under its centre),
+/// -1 for bare screen: of two widgets, the one on the later surface belongs to the view on top (a
+/// pop-up's Back over its panel beats the Back of the screen under it).</summary>
+public readonly record struct FocusTarget(string StyleName, Rect Bounds, bool IsSlider = false, Rect Thumb = default, int Surface = -1)
 {
     public Vector2 Centre => Bounds.Center;
 
@@ -26,13 +29,36 @@ public readonly record struct FocusTarget(string StyleName, Rect Bounds, bool Is
             if (d.Kind is not (GuiDrawKind.Button or GuiDrawKind.Slider) || d.Color.A < MinOpacity) continue;
             var bounds = OnScreen(d.Rect, d.Transform);
             if (bounds.Width < 1f || bounds.Height < 1f || !Overlaps(bounds, screen)) continue;
-            if (d.Kind == GuiDrawKind.Button) into.Add(new FocusTarget(d.StyleName, bounds));
+            int surface = SurfaceUnder(draws, i, bounds.Center);
+            if (d.Kind == GuiDrawKind.Button) into.Add(new FocusTarget(d.StyleName, bounds, Surface: surface));
             else
             {
                 var thumb = i + 1 < draws.Count && draws[i + 1].Kind == GuiDrawKind.SliderThumb ? OnScreen(draws[i + 1].Rect, draws[i + 1].Transform) : bounds;
-                into.Add(new FocusTarget(d.StyleName, bounds, IsSlider: true, Thumb: thumb));
+                into.Add(new FocusTarget(d.StyleName, bounds, IsSlider: true, Thumb: thumb, Surface: surface));
             }
         }
+    }
+
+    /// <summary>The widget of this style that lies on the topmost surface (the last drawn of those
+    /// on it), or null when none is among <paramref name="targets"/>.</summary>
+    public static FocusTarget? Topmost(IReadOnlyList<FocusTarget> targets, string style)
+    {
+        FocusTarget? best = null;
+        foreach (var t in targets)
+            if (t.StyleName == style && (best is null || t.Surface >= best.Value.Surface)) best = t;
+        return best;
+    }
+
+    static int SurfaceUnder(IReadOnlyList<GuiDraw> draws, int widget, Vector2 point)
+    {
+        for (int j = widget - 1; j >= 0; j--)
+        {
+            var d = draws[j];
+            if (d.Color.A < MinOpacity) continue;
+            var r = OnScreen(d.Rect, d.Transform);
+            if (point.X >= r.X && point.X < r.X + r.Width && point.Y >= r.Y && point.Y < r.Y + r.Height) return j;
+        }
+        return -1;
     }
 
     static Rect OnScreen(Rect r, Matrix3x2 m)

@@ -43,9 +43,13 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     internal Func<string?>? Notice { get; set; }
 
     /// <summary>A standing line of the desktop's own, smaller than a notice and kept at the very
-    /// bottom edge out of play's way (the demo's "press any key"), or null; asked like the notice.
+    /// bottom edge out of play's way (the demo's "press any key"), clear of the buttons as a
+    /// notice is, or null; asked like the notice.
     /// A first word before a dash is drawn in gold.</summary>
     internal Func<string?>? Banner { get; set; }
+
+    /// <summary>The buttons on screen (screen pixels, top left), which a notice keeps clear of.</summary>
+    internal Func<IEnumerable<Rect>>? NoticeAvoids { get; set; }
 
     /// <summary>Where to mark the menu focus over this frame's GUI (screen pixels), or null for no
     /// mark; asked at the end of each repaint pass.</summary>
@@ -195,15 +199,24 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         Raylib.DrawRectangleRoundedLinesEx(rim, Roundness(rim, unit * 3f), 8, MathF.Max(2f, unit * 0.75f), RaylibSpace.ToRaylib(Content.Kit.Palette.Frost));
     }
 
-    /// <summary>A line of text on a dark rounded panel with a glowing rim, centred near the bottom.</summary>
+    /// <summary>A line of text on a dark rounded panel with a glowing rim, centred near the bottom
+    /// and clear of the buttons on screen; a line too long for the screen is set smaller.</summary>
     void ShowNotice(string text)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float size = Math.Clamp(h / 36f, 12f, 40f);
         var font = FontFor(size, bold: true);
         var extent = Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        float widest = w * 0.96f;
+        if (extent.X + 1.4f * size > widest && size > 10f)
+        {
+            size = MathF.Max(10f, MathF.Floor(size * widest / (extent.X + 1.4f * size)));
+            font = FontFor(size, bold: true);
+            extent = Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        }
         float pad = size * 0.7f;
-        var panel = new Rectangle((w - extent.X) / 2 - pad, h - h / 8f - extent.Y / 2 - pad * 0.6f, extent.X + 2 * pad, extent.Y + 1.2f * pad);
+        var place = NoticeLayout.Place(new Vector2(extent.X + 2 * pad, extent.Y + 1.2f * pad), w, h, NoticeAvoids?.Invoke() ?? []);
+        var panel = new Rectangle(place.X, place.Y, place.Width, place.Height);
         Raylib.DrawRectangleRounded(panel, 0.5f, 8, RaylibSpace.ToRaylib(Content.Kit.Palette.Panel with { A = 0.88f }));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.5f, 8, MathF.Max(1.5f, size / 12f), RaylibSpace.ToRaylib(Content.Kit.Palette.Glow));
         Raylib.DrawTextEx(font, text, new Vector2(panel.X + pad, panel.Y + pad * 0.6f), size, Spacing(size), RaylibSpace.ToRaylib(Content.Kit.Palette.Text));
@@ -219,7 +232,10 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         float leadWidth = lead.Length == 0 ? 0f : Raylib.MeasureTextEx(font, lead, size, spacing).X + spacing;
         var extent = Raylib.MeasureTextEx(font, rest, size, spacing);
         float pad = size * 0.6f, width = leadWidth + extent.X;
-        var panel = new Rectangle((w - width) / 2 - pad, h - extent.Y - pad * 1.2f - MathF.Max(2f, h / 120f), width + 2 * pad, extent.Y + pad);
+        // At the bottom edge unless a button is there (the terminal prompt): then just above it.
+        var panelSize = new Vector2(width + 2 * pad, extent.Y + pad);
+        var place = NoticeLayout.Place(panelSize, w, h, NoticeAvoids?.Invoke() ?? [], h - panelSize.Y - MathF.Max(2f, h / 120f));
+        var panel = new Rectangle(place.X, place.Y, place.Width, place.Height);
         Raylib.DrawRectangleRounded(panel, 0.5f, 8, RaylibSpace.ToRaylib(Content.Kit.Palette.Panel with { A = 0.6f }));
         var at = new Vector2(panel.X + pad, panel.Y + pad * 0.5f);
         if (lead.Length > 0) Raylib.DrawTextEx(font, lead, at, size, spacing, RaylibSpace.ToRaylib(Content.Kit.Palette.Gold));

@@ -21,6 +21,15 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
 
     public DesktopControls Controls => controls;
 
+    // The window is open by now: clicks shorter than a poll are counted from here on.
+    readonly bool clicksCounted = Install();
+
+    static bool Install()
+    {
+        MouseClickHook.Install();
+        return MouseClickHook.Installed;
+    }
+
     /// <summary>Sees each frame's input before the game does (the settings screen); when it takes
     /// the frame, the game gets no keys and no touches of its own, and held inputs are let go.</summary>
     public Func<DesktopInputState, bool>? Overlay { get; set; }
@@ -35,6 +44,9 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
     /// <summary>The key went down in the last poll (scripted keys included).</summary>
     public bool Pressed(Key key) => state.KeysPressed.Contains(key);
 
+    /// <summary>The left mouse button went down in the last poll, a click shorter than a frame included.</summary>
+    public bool LeftClicked => state.MousePressed[(int)DesktopMouseButton.Left];
+
     /// <summary>One of the bound inputs of the action went down in the last poll.</summary>
     public bool Pressed(string action) => controls.Pressed(state, action);
 
@@ -43,7 +55,7 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
     /// count: they leave a demo running.</summary>
     public bool PersonPressed()
     {
-        if (state.LostClick || state.MousePressed.Contains(true) || PadButtonPressed) return true;
+        if (state.MousePressed.Contains(true) || PadButtonPressed) return true;
         if (Pressed(DesktopBindings.Fullscreen)) return false;
         foreach (var key in state.KeysPressed)
             if (key != Key.F12) return true;
@@ -82,6 +94,9 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
     ];
 
     readonly HashSet<string> padBefore = [];
+
+    static readonly (MouseButton, DesktopMouseButton)[] MouseButtons =
+        [(MouseButton.Left, DesktopMouseButton.Left), (MouseButton.Right, DesktopMouseButton.Right), (MouseButton.Middle, DesktopMouseButton.Middle)];
 
     /// <summary>A gamepad button went down in the last frame; the host lets play take the cursor then, as on a click.</summary>
     public bool PadButtonPressed { get; private set; }
@@ -138,14 +153,16 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
         state.MouseDelta = skipDelta ? Vector2.Zero : Raylib.GetMouseDelta();
         skipDelta = false;
         state.MouseWheel = Raylib.GetMouseWheelMove();
-        foreach (var (button, mine) in new[] { (MouseButton.Left, DesktopMouseButton.Left), (MouseButton.Right, DesktopMouseButton.Right), (MouseButton.Middle, DesktopMouseButton.Middle) })
+        foreach (var (button, mine) in MouseButtons)
         {
-            state.MouseDown[(int)mine] = Raylib.IsMouseButtonDown(button);
-            state.MousePressed[(int)mine] = Raylib.IsMouseButtonPressed(button);
-            state.MouseReleased[(int)mine] = Raylib.IsMouseButtonReleased(button);
+            bool down = Raylib.IsMouseButtonDown(button), pressed = Raylib.IsMouseButtonPressed(button), released = Raylib.IsMouseButtonReleased(button);
+            // A click wholly between two polls leaves raylib's state as it was, up; only the
+            // hook saw its press. It counts as pressed this frame, like a key tapped within one.
+            int presses = clicksCounted ? MouseClickHook.TakePresses(button) : 0;
+            state.MouseDown[(int)mine] = down;
+            state.MousePressed[(int)mine] = pressed || (presses > 0 && !down && !released);
+            state.MouseReleased[(int)mine] = released;
         }
-        // A click wholly between two polls leaves no button state, only the gesture it made.
-        state.LostClick = Raylib.IsGestureDetected(Gesture.Tap) && !state.MouseDown[1] && !state.MousePressed[1] && !state.MouseReleased[1];
 
         ReadGamepad();
 

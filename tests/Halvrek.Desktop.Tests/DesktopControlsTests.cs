@@ -287,12 +287,12 @@ public class DesktopControlsTests
     }
 
     [Fact]
-    public void A_click_lost_between_polls_becomes_a_tap_over_two_frames()
+    public void A_click_shorter_than_a_frame_becomes_a_tap_over_two_frames()
     {
         var rig = new Rig { Captured = false };
         rig.Input.Clear();
         var frame = new InputFrame();
-        rig.Input.LostClick = true;
+        rig.Input.MousePressed[(int)DesktopMouseButton.Left] = true; // pressed and already up again
         rig.Controls.Update(rig.Input, false, frame);
         Assert.Equal(TouchPhase.Began, frame.Touches.Single().Phase);
         Assert.Equal(TouchPhase.Ended, rig.Frame().Single().Phase);

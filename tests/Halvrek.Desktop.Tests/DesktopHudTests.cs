@@ -103,4 +103,23 @@ public class DesktopHudTests
         Assert.True(rig.Host.StepUntil(() => rig.Host.Graph.FindFirst<PlayerController>() != first, 400));
         Assert.Equal(loaded, rig.Host.Engine.Scenes.ActiveName);
     }
+
+    [Theory]
+    [InlineData(700f)] // a screenshot's notice with a long pictures folder
+    [InlineData(300f)] // "Gamepad disconnected"
+    public void A_desktop_notice_keeps_clear_of_the_displays_buttons_grenade_button_included(float width)
+    {
+        var rig = new Rig();
+        SavedProgress.Grenades.SetInt(rig.Host.Engine.Preferences, 3);
+        rig.Frame(captured: true);
+        rig.Frame(captured: true);
+        var buttons = rig.Host.Engine.Gui.Buttons.Select(b => b.Rect).ToList();
+        Assert.Contains(rig.Host.Engine.Gui.Buttons, b => b.StyleName == "Grenade");
+
+        var notice = NoticeLayout.Place(new Vector2(width, 40f), W, H, buttons);
+        static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        Assert.All(buttons, b => Assert.False(Overlap(b, notice), $"{notice} covers {b}"));
+        Assert.Equal(W / 2f, notice.Center.X, 3);
+        Assert.InRange(notice.Y, H / 2f, H); // still low on the screen, under the crosshair
+    }
 }

@@ -5,11 +5,13 @@ using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Input;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
+using Halvrek.Game.Economy;
 
 namespace Halvrek.Desktop.Tests;
 
 /// <summary>Menu focus: where the arrows take it on recorded layouts, and what Enter, Escape and
 /// the slider keys do to real GUI widgets.</summary>
+[Collection("game statics")]
 public class FocusTests
 {
     const int W = 1280, H = 720;
@@ -111,9 +113,10 @@ public class FocusTests
         readonly DesktopInputState input = new();
         readonly List<FocusTarget> targets = [];
 
-        public Rig()
+        /// <summary>The test menu, or <paramref name="screen"/> in its place.</summary>
+        public Rig(Component? screen = null)
         {
-            Host.Spawn(new SceneObject("Menu").Add(Menu));
+            Host.Spawn(new SceneObject("Menu").Add(screen ?? Menu));
             Controls = new DesktopControls(new DesktopSettings(), Host.Engine.Gui.TopmostButton)
             {
                 Targets = () =>
@@ -176,6 +179,27 @@ public class FocusTests
         Assert.Equal("Options", rig.Focused);
         for (int i = 0; i < 8; i++) Hold();
         Assert.Equal("Quit", rig.Focused);
+    }
+
+    [Fact]
+    public void Escape_in_the_shops_pop_up_closes_only_the_pop_up_and_the_next_Escape_the_shop()
+    {
+        var shop = new Shop();
+        var rig = new Rig(shop);
+        shop.Change();
+        rig.Host.Step();
+        rig.Host.TapButton(Shop.Grenades);
+        Assert.True(shop.poppingUp);
+
+        // Two "Back" buttons are up: the pop-up's, on its panel, and the shop's in the corner.
+        rig.Frame(pressed: [Key.Escape]);
+        rig.Frame();
+        Assert.False(shop.poppingUp);
+        Assert.True(shop.active);
+
+        rig.Frame(pad: ["PadB"]);
+        rig.Frame();
+        Assert.False(shop.active);
     }
 
     [Fact]

@@ -97,6 +97,26 @@ sealed class RunningGame : IDisposable
 
     public string Errors => errors.Result;
 
+    public bool HasExited => process.HasExited;
+
+    public static readonly bool XdotoolAvailable = File.Exists("/usr/bin/xdotool");
+
+    /// <summary>Runs xdotool on the game's X display (its DISPLAY and XAUTHORITY, read from the
+    /// game's environment) and gives its exit status.</summary>
+    public int Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var entry in File.ReadAllText($"/proc/{gamePid}/environ").Split('\0'))
+            if (entry.StartsWith("DISPLAY=", StringComparison.Ordinal) || entry.StartsWith("XAUTHORITY=", StringComparison.Ordinal))
+                psi.Environment[entry[..entry.IndexOf('=')]] = entry[(entry.IndexOf('=') + 1)..];
+        using var x = Process.Start(psi)!;
+        x.StandardOutput.ReadToEnd();
+        x.StandardError.ReadToEnd();
+        x.WaitForExit();
+        return x.ExitCode;
+    }
+
     public void Dispose()
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);

@@ -50,11 +50,14 @@ public sealed class SettingsScreenTests : IDisposable
         }
 
         /// <summary>One frame of window input: offered to the screen first, as the host does; true when the screen took it.</summary>
-        public bool Frame(Key[]? keys = null, string[]? pads = null, Vector2? mouse = null, bool press = false, bool hold = false, Vector2 stick = default, float wheel = 0f)
+        public bool Frame(Key[]? keys = null, string[]? pads = null, Vector2? mouse = null, bool press = false, bool hold = false, Vector2 stick = default, float wheel = 0f,
+            Key[]? heldKeys = null, string[]? heldPads = null)
         {
             var input = new DesktopInputState { Width = Host.Engine.Screen.Width, Height = Host.Engine.Screen.Height, DeltaTime = 0.05f, PadLeftStick = stick, MouseWheel = wheel };
             foreach (var k in keys ?? []) { input.KeysPressed.Add(k); input.KeysDown.Add(k); }
             foreach (var p in pads ?? []) { input.PadPressed.Add(p); input.PadDown.Add(p); }
+            foreach (var k in heldKeys ?? []) input.KeysDown.Add(k);
+            foreach (var p in heldPads ?? []) input.PadDown.Add(p);
             input.MousePosition = mouse ?? new Vector2(-10f);
             input.MousePressed[(int)DesktopMouseButton.Left] = press;
             input.MouseDown[(int)DesktopMouseButton.Left] = press || hold;
@@ -224,6 +227,38 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(byPad[2], rig.Screen.Focused);
         rig.Frame(wheel: float.NaN);
         Assert.Equal(byPad[2], rig.Screen.Focused);
+    }
+
+    [Theory]
+    [InlineData("arrow")]
+    [InlineData("d-pad")]
+    [InlineData("stick")]
+    public void A_held_direction_steps_the_focus_again_after_a_delay_and_then_steadily_as_in_the_menus(string by)
+    {
+        var rig = new Rig("Player Range");
+        rig.Frame(keys: [Key.F10]);
+        rig.Click("Video");
+        var steps = new List<string>();
+        for (int i = 0; i < 4; i++) { rig.Frame(keys: [Key.Down]); steps.Add(rig.Screen.Focused); }
+
+        rig.Click("Video");
+        var down = new Vector2(0.1f, -0.9f);
+        if (by == "arrow") rig.Frame(keys: [Key.Down]);
+        else if (by == "d-pad") rig.Frame(pads: ["PadDown"]);
+        else rig.Frame(stick: down);
+        void Hold(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+                if (by == "arrow") rig.Frame(heldKeys: [Key.Down]);
+                else if (by == "d-pad") rig.Frame(heldPads: ["PadDown"]);
+                else rig.Frame(stick: down);
+        }
+        Hold(6); // 0.3 s: under the delay
+        Assert.Equal(steps[0], rig.Screen.Focused);
+        Hold(4); // 0.5 s: the first repeat
+        Assert.Equal(steps[1], rig.Screen.Focused);
+        Hold(4); // 0.7 s: two more
+        Assert.Equal(steps[3], rig.Screen.Focused);
     }
 
     [Fact]

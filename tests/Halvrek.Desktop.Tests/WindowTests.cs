@@ -53,6 +53,23 @@ public class WindowTests
         Assert.Contains("\"WindowWidth\": 800", File.ReadAllText(game.SettingsFile));
     }
 
+    [Fact]
+    public void A_click_shorter_than_a_frame_presses_the_button_under_it()
+    {
+        if (!GameProcess.XvfbAvailable || !RunningGame.XdotoolAvailable) return;
+        using var game = new RunningGame("--scene", "New Main Menu", "--size", "800x480");
+        game.WaitUntilRunning();
+        // xdotool's click presses and lets go at once, within one frame. Click Quit (the centre of
+        // the menu's third button at this size) once a second until the menu has come in.
+        for (int i = 0; i < 30 && !game.HasExited; i++)
+        {
+            game.Xdotool("search", "--name", "^Halvrek 2$", "mousemove", "--window", "%1", "173", "395", "click", "1");
+            Thread.Sleep(1000);
+        }
+        Assert.True(game.HasExited, "30 quick clicks on Quit did not quit the game");
+        Assert.True(game.WaitForExit() == 0, game.Errors);
+    }
+
     [Theory]
     [InlineData(40, 30, "\"WindowX\": 40")]       // on the screen: opened there again
     [InlineData(9000, 30, "\"WindowX\": 320")]    // off every monitor: centred on the 1280-wide screen

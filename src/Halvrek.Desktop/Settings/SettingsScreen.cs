@@ -59,7 +59,7 @@ public sealed class SettingsScreen : Component
     int focus;
     int pressed = -1, dragging = -1;
     Vector2 lastMouse = new(-1f);
-    MenuFocus.Direction? stickLeaning;
+    readonly DirectionRepeat directions = new();
     float wheel;
     bool gearShown;
     int builtWidth, builtHeight;
@@ -103,6 +103,7 @@ public sealed class SettingsScreen : Component
         Page = page;
         pressed = dragging = -1;
         wheel = 0f;
+        directions.Reset();
         Build(Screen.Width, Screen.Height);
         focus = FirstOnPage();
         PausePlay();
@@ -180,14 +181,14 @@ public sealed class SettingsScreen : Component
         bool shift = input.KeysDown.Contains(Key.LeftShift) || input.KeysDown.Contains(Key.RightShift);
         if ((input.KeysPressed.Contains(Key.Tab) && !shift) || input.PadPressed.Contains("PadRB")) ShowPage((SettingsPage)(((int)Page + 1) % 4));
         else if ((input.KeysPressed.Contains(Key.Tab) && shift) || input.PadPressed.Contains("PadLB")) ShowPage((SettingsPage)(((int)Page + 3) % 4));
-        // The left stick steps as the d-pad does, once each time it leans a new way.
-        var lean = DesktopControls.StickLean(input.PadLeftStick);
-        var stick = lean != stickLeaning ? lean : null;
-        stickLeaning = lean;
-        if (Hit(input, Key.Up, "PadUp") || stick == MenuFocus.Direction.Up) MoveFocus(0f, -1f);
-        if (Hit(input, Key.Down, "PadDown") || stick == MenuFocus.Direction.Down) MoveFocus(0f, 1f);
-        if (Hit(input, Key.Left, "PadLeft") || stick == MenuFocus.Direction.Left) Sideways(-1);
-        if (Hit(input, Key.Right, "PadRight") || stick == MenuFocus.Direction.Right) Sideways(1);
+        // Arrows, the d-pad and the left stick step as in the menus, repeating while held.
+        switch (directions.Next(input))
+        {
+            case MenuFocus.Direction.Up: MoveFocus(0f, -1f); break;
+            case MenuFocus.Direction.Down: MoveFocus(0f, 1f); break;
+            case MenuFocus.Direction.Left: Sideways(-1); break;
+            case MenuFocus.Direction.Right: Sideways(1); break;
+        }
         // The wheel steps the focus up and down a notch at a time; a touchpad's fractions add up.
         wheel += float.IsFinite(input.MouseWheel) ? input.MouseWheel : 0f;
         for (; wheel >= 1f; wheel -= 1f) MoveFocus(0f, -1f);

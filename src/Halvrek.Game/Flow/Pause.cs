@@ -35,15 +35,27 @@ public sealed class Pause : Component
         var time = Time;
         if (paused && time.TimeScale != 0f)
         {
+            if (!holding)
+            {
+                heldBeforePause = PlayerController.interacting;
+                holding = true;
+            }
             time.TimeScale = 0f;
             PlayerController.interacting = true;
         }
         else if (!paused && time.TimeScale != 1f)
         {
             time.TimeScale = 1f;
-            PlayerController.interacting = false;
+            // A map view open under the pause menu keeps the player held, unless it was closed
+            // while the game stood still.
+            PlayerController.interacting = holding && heldBeforePause && PlayerController.interacting;
+            holding = false;
         }
     }
+
+    // Whether this menu holds the player for a pause of its own, and whether something else (the
+    // map terminal's view) held the player when that pause began.
+    bool holding, heldBeforePause;
 
     protected override void OnGuiPass()
     {

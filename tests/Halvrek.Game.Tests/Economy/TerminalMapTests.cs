@@ -52,4 +52,36 @@ public class TerminalMapTests
         Assert.False(PlayerController.interacting);
         Assert.False(f.MapCamera.Enabled);
     }
+
+    [Fact]
+    public void Pausing_and_resuming_with_the_map_open_keeps_the_player_held_until_the_map_closes()
+    {
+        var f = new TerminalFixture();
+        var host = f.Player.Host;
+        var pause = f.PlayerController.GetComponent<Halvrek.Game.Flow.Pause>()!;
+        host.StepSeconds(3.1f); // the floor's fade-in is over, so the pause button counts
+        f.MoveTo(TerminalFixture.OnMap);
+        f.TapPrompt();
+        host.Step();
+
+        host.TapButton("Pause");
+        host.Step();
+        Assert.True(pause.paused);
+        host.TapButton("Pause");
+        host.Step();
+        Assert.False(pause.paused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.True(f.Map.active);
+        Assert.True(PlayerController.interacting);
+
+        // The map closed while the game stood paused: resuming lets the player go.
+        host.TapButton("Pause");
+        host.Step();
+        f.TapPrompt();
+        Assert.False(f.Map.active);
+        host.TapButton("Pause");
+        host.Step();
+        Assert.False(pause.paused);
+        Assert.False(PlayerController.interacting);
+    }
 }
