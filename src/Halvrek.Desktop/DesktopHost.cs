@@ -269,7 +269,7 @@ public sealed class DesktopHost
         try { path = report.Write(CrashReport.Folder(Environment.GetEnvironmentVariable)); }
         catch (Exception w) when (w is IOException or UnauthorizedAccessException) { log.Error($"The crash report could not be written: {w.Message}"); }
         var message = report.Message(path);
-        log.Error($"{message[0]} ({message[1]}). {message[2]}\n{e}");
+        log.Error($"{message[0]}: {message[1]}\n{message[2]}\n{e}");
         WindowCard.ShowUntilDismissed(message, automation, () => signals.Requested, automation ? options.Screenshot : null, log);
         return CrashReport.ExitCode;
     }

@@ -31,12 +31,15 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly LitShader single = new(instanced: false);
     readonly LitShader instanced = new(instanced: true);
     readonly GpuResources gpu = new();
-    Raylib_cs.Material singleMaterial, instancedMaterial;
+    Raylib_cs.Material instancedMaterial;
     readonly Dictionary<(Engine.Rendering.Mesh, Engine.Rendering.Material, Engine.Rendering.Color), List<DrawItem>> groups = [];
     readonly List<(Engine.Rendering.Mesh, Engine.Rendering.Material, Engine.Rendering.Color)> groupOrder = [];
     readonly Stack<List<DrawItem>> freeLists = new();
     readonly Engine.Rendering.Texture dot = SoftDot();
     Matrix4x4[] instanceBuffer = new Matrix4x4[64];
+    // The view's view × projection (raylib's layout), and what the draws one by one left bound.
+    Matrix4x4 viewProjection;
+    uint boundTexture, boundVertexArray;
     // The light table of one instanced draw: the frame's lights in it, and each frame light's slot (0: not in it).
     readonly List<int> tableLights = [];
     int[] slotOf = new int[64];
@@ -49,7 +52,6 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (held is { } frame) Draw(frame);
             held = null;
         };
-        singleMaterial = Raylib.LoadMaterialDefault();
         instancedMaterial = Raylib.LoadMaterialDefault();
     }
 
@@ -95,8 +97,11 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Viewport(view.X, view.Y, view.Width, view.Height);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(RaylibSpace.Projection(camera, view.Aspect));
-        Rlgl.SetMatrixModelView(RaylibSpace.View(view.WorldToCamera));
+        var projection = RaylibSpace.Projection(camera, view.Aspect);
+        var viewMatrix = RaylibSpace.View(view.WorldToCamera);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(viewMatrix);
+        viewProjection = Raymath.MatrixMultiply(viewMatrix, projection);
         Rlgl.SetCullFace(RaylibSpace.CullFace);
 
         var ambient = camera.Flat ? Engine.Rendering.Color.White : frame.Ambient;
@@ -139,6 +144,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         groups.Clear();
         groupOrder.Clear();
+        Unbind();
     }
 
     void PrepareMaterial(ref Raylib_cs.Material target, Shader shader, RenderFrame frame, Engine.Rendering.Material material, Engine.Rendering.Color tint)
@@ -156,9 +162,45 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var gpuMesh = gpu.Mesh(item.Mesh);
         var shader = single.Use(frame, item.LightSet, Tinted(item.Material.Emissive, tint), item.Material.Texture is not null, item.CoverFrom, item.CoverTo);
-        PrepareMaterial(ref singleMaterial, shader, frame, item.Material, tint);
-        Raylib.DrawMesh(gpuMesh, singleMaterial, RaylibSpace.Model(item.World));
+        var texture = gpu.Texture(item.Material.Texture, frame.Quality);
+        var colour = RaylibSpace.ToRaylib(Tinted(item.Material.Color, tint));
+        var model = RaylibSpace.Model(item.World);
+
+        // What raylib's DrawMesh does, less its unbinding of the program, texture and vertex array
+        // after every draw: the software driver validates its whole pipeline again each time a
+        // binding changes, so a run of draws that share them costs far less left bound.
+        Rlgl.EnableShader(shader.Id);
+        int* locs = shader.Locs;
+        var diffuse = new Vector4(colour.R, colour.G, colour.B, colour.A) / 255f;
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] >= 0) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        if (locs[(int)ShaderLocationIndex.MatrixModel] >= 0) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] >= 0) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(model, viewProjection));
+        if (texture.Id != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            boundTexture = texture.Id;
+        }
+        if (gpuMesh.VaoId != boundVertexArray)
+        {
+            Rlgl.EnableVertexArray(gpuMesh.VaoId);
+            boundVertexArray = gpuMesh.VaoId;
+        }
+        Rlgl.DrawVertexArrayElements(0, gpuMesh.TriangleCount * 3, null);
         Drawn(item.Mesh.TriangleCount);
+    }
+
+    /// <summary>Hands the bindings back to raylib as its own draws leave them: nothing bound.</summary>
+    void Unbind()
+    {
+        if (boundVertexArray == 0 && boundTexture == 0) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        boundVertexArray = 0;
+        boundTexture = 0;
     }
 
     /// <summary>Copies of one mesh and material, each with its own pose and lights: as many copies
@@ -193,6 +235,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 most = Math.Max(most, lights.Length);
                 instanceBuffer[end - start] = WithSlots(RaylibSpace.Model(items[end].World), slots);
             }
+            Unbind();
             var shader = instanced.UseTable(frame, most, CollectionsMarshal.AsSpan(tableLights), Tinted(material.Emissive, tint), material.Texture is not null);
             PrepareMaterial(ref instancedMaterial, shader, frame, material, tint);
             Raylib.DrawMeshInstanced(gpuMesh, instancedMaterial, instanceBuffer, end - start);
@@ -230,6 +273,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthMask();
         var camera = view.Camera;
         foreach (var item in view.Transparent) DrawSingle(frame, item, camera.LayerTint(item.Layer));
+        Unbind();
 
         // Billboards and ribbons face the camera from either side, so culling is off for them;
         // rlgl state changes apply at the next flush, hence the flushes around them.

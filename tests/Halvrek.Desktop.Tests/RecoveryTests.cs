@@ -136,16 +136,17 @@ public sealed class RecoveryTests : IDisposable
             Directory.CreateDirectory(files);
             File.WriteAllText(Path.Combine(files, "preferences.json"), SeededPreferences);
             new DesktopSettings { MasterVolume = 35, FieldOfView = 80f }.Save(Path.Combine(files, "desktop.json"));
-            // One chain starts on the splash, which changes to the menu after five seconds.
+            // One chain starts on the splash, which changes to the menu five seconds into play.
             string scene = chain == 0 ? "Splash" : "4th Floor";
             for (int run = 0; run < RunsPerChain; run++)
             {
-                int delay = random.Next(100, chain == 0 ? 8000 : 5000);
+                int delay = chain == 0 ? random.Next(2000, 10000) : random.Next(100, 5000);
                 var environment = new Dictionary<string, string> { [WriteDrill.Variable] = "1", ["XDG_STATE_HOME"] = state.FullName };
                 using (var game = RunningGame.InFolder(folder, environment, "--scene", scene, "--size", "320x180", "--seed", $"{run}"))
                 {
                     var running = Task.Run(game.WaitUntilRunning);
                     Thread.Sleep(delay);
+                    if (running.IsFaulted) failures.Enqueue($"chain {chain}, run {run}: the game ended by itself before the kill: {running.Exception!.InnerException!.Message}");
                     if (running.IsCompletedSuccessfully) landedInPlay[chain]++;
                     game.Signal(9);
                     game.WaitForExit();

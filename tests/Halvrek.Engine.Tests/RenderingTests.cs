@@ -184,6 +184,42 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_static_renderer_that_changes_layer_or_turns_off_rebakes_only_the_groups_it_leaves_and_joins()
+    {
+        var host = WithCamera(out var camera);
+        var b = Box("B", new Vector3(1, 0, 5), isStatic: true);
+        host.Spawn(Box("A", new Vector3(0, 0, 5), isStatic: true));
+        host.Spawn(b);
+        host.Spawn(Box("Far", new Vector3(0, 0, 5 + 3 * SceneRenderer.BatchCellSize), isStatic: true));
+        host.Step();
+        List<DrawItem> Baked() => [.. host.Engine.Rendering.Frame.Views[0].Opaque.Where(i => i.Renderer is null)];
+        var far = Baked().Single(i => i.Mesh.Bounds.Center.Z > 10f).Mesh;
+        Assert.Equal(2, Baked().Count);
+
+        // Moved to another layer, B leaves A's batch for one of its own, which the layer mask and tints see.
+        b.Layer = 12;
+        host.Step();
+        Assert.Equal([0, 0, 12], Baked().Select(i => i.Layer).Order());
+        Assert.Equal(b.GetComponent<MeshRenderer>()!.WorldBounds, Baked().Single(i => i.Layer == 12).Mesh.Bounds);
+        Assert.Same(far, Baked().Single(i => i.Mesh.Bounds.Center.Z > 10f).Mesh); // untouched groups keep their meshes
+        camera.CullingMask = Layers.AllBut(12);
+        host.Step();
+        Assert.Equal(2, Baked().Count);
+        camera.CullingMask = Layers.AllMask;
+
+        b.SetActive(false);
+        host.Step();
+        Assert.Equal(2, Baked().Count);
+        b.SetActive(true);
+        host.Step();
+        Assert.Equal(3, Baked().Count);
+        b.GetComponent<MeshRenderer>()!.Static = false;
+        host.Step();
+        Assert.Equal(2, Baked().Count);
+        Assert.Contains(host.Drawn.View("Main")!.Draws, d => d.Name == "B");
+    }
+
+    [Fact]
     public void Opaque_items_come_nearest_first_and_transparent_ones_farthest_first()
     {
         var host = WithCamera(out _);

@@ -79,8 +79,8 @@ public static class Props
     /// <summary>A potted plant.</summary>
     public static void Plant(RoomBuilder b, float x, float z)
     {
-        var pot = new SceneObject("Plant pot").Add(new MeshRenderer { Mesh = RoomLook.Cylinder(0.3f, 0.6f), Material = RoomLook.Trim }, new BoxCollider { Size = new(0.6f, 0.6f, 0.6f) }).At(x, 0.3f, z);
-        pot.AddChild(new SceneObject("Plant leaves").Add(new MeshRenderer { Mesh = RoomLook.Cylinder(0.45f, 0.9f, 6), Material = RoomLook.Plant }).At(0, 0.75f, 0).Turned(0, 30, 0));
+        var pot = new SceneObject("Plant pot").Add(new MeshRenderer { Mesh = RoomLook.Cylinder(0.3f, 0.6f), Material = RoomLook.Trim, Static = true }, new BoxCollider { Size = new(0.6f, 0.6f, 0.6f) }).At(x, 0.3f, z);
+        pot.AddChild(new SceneObject("Plant leaves").Add(new MeshRenderer { Mesh = RoomLook.Cylinder(0.45f, 0.9f, 6), Material = RoomLook.Plant, Static = true }).At(0, 0.75f, 0).Turned(0, 30, 0));
         b.Root.AddChild(pot);
     }
 
@@ -88,7 +88,7 @@ public static class Props
     public static void Vending(RoomBuilder b, float x, float z, float yaw)
     {
         var body = b.Piece("Vending machine", new(x, 0.95f, z), new(1f, 1.9f, 0.8f), RoomLook.Accent, yaw: yaw);
-        body.AddChild(new SceneObject("Vending front").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.7f, 1.1f, 0.04f)), Material = RoomLook.Screen }).At(-0.05f, 0.2f, 0.41f));
+        body.AddChild(new SceneObject("Vending front").Add(new MeshRenderer { Mesh = RoomLook.Box(new(0.7f, 1.1f, 0.04f)), Material = RoomLook.Screen, Static = true }).At(-0.05f, 0.2f, 0.41f));
     }
 
     /// <summary>Pipes along the ceiling from (x, z0) to (x, z1).</summary>
@@ -97,7 +97,7 @@ public static class Props
         float length = z1 - z0;
         for (int i = 0; i < 2; i++)
         {
-            var pipe = new SceneObject("Pipe").Add(new MeshRenderer { Mesh = RoomLook.Cylinder(0.09f, length, 8), Material = RoomLook.Metal })
+            var pipe = new SceneObject("Pipe").Add(new MeshRenderer { Mesh = RoomLook.Cylinder(0.09f, length, 8), Material = RoomLook.Metal, Static = true })
                 .At(x + i * 0.3f, height - 0.3f - i * 0.05f, (z0 + z1) * 0.5f).Turned(90, 0, 0);
             b.Root.AddChild(pipe);
         }

@@ -52,10 +52,11 @@ public sealed class RoomBuilder
 
     public SceneObject Root => root;
 
-    /// <summary>A box piece: drawn, and solid unless <paramref name="solid"/> is false.</summary>
+    /// <summary>A box piece: drawn, and solid unless <paramref name="solid"/> is false. Pieces
+    /// never move once their room is placed, so they are drawn baked with the rest of the floor.</summary>
     public SceneObject Piece(string name, Vector3 centre, Vector3 size, Material material, bool solid = true, float yaw = 0f, SceneObject? under = null)
     {
-        var o = new SceneObject(name).Add(new MeshRenderer { Mesh = RoomLook.Box(size), Material = material });
+        var o = new SceneObject(name).Add(new MeshRenderer { Mesh = RoomLook.Box(size), Material = material, Static = true });
         if (solid) o.Add(new BoxCollider { Size = size });
         o.At(centre);
         if (yaw != 0f) o.Turned(0f, yaw, 0f);
@@ -66,7 +67,7 @@ public sealed class RoomBuilder
     /// <summary>A sign: a thin panel with its picture stretched once over each face.</summary>
     public SceneObject Sign(string name, Vector3 centre, Vector3 size, Material material)
     {
-        var o = new SceneObject(name).Add(new MeshRenderer { Mesh = RoomLook.Box(size, 0f), Material = material }).At(centre);
+        var o = new SceneObject(name).Add(new MeshRenderer { Mesh = RoomLook.Box(size, 0f), Material = material, Static = true }).At(centre);
         root.AddChild(o);
         return o;
     }
@@ -78,7 +79,7 @@ public sealed class RoomBuilder
     /// <summary>A ceiling facing down, so a view from above the building looks through it.</summary>
     public void Ceiling(float x0, float z0, float x1, float z1)
     {
-        var o = new SceneObject("Ceiling").Add(new MeshRenderer { Mesh = Mesh.Plane("room ceiling", x1 - x0, z1 - z0, 0.5f), Material = RoomLook.Ceiling });
+        var o = new SceneObject("Ceiling").Add(new MeshRenderer { Mesh = Mesh.Plane("room ceiling", x1 - x0, z1 - z0, 0.5f), Material = RoomLook.Ceiling, Static = true });
         o.At((x0 + x1) * 0.5f, height, (z0 + z1) * 0.5f).Turned(180f, 0f, 0f);
         root.AddChild(o);
     }
@@ -111,9 +112,13 @@ public sealed class RoomBuilder
         var dir = along / length;
         bool alongX = MathF.Abs(dir.X) > 0.5f;
         Vector3 Size(float l, float h) => alongX ? new Vector3(l, h, Thick) : new Vector3(Thick, h, l);
+        // Walls rise a centimetre into the ceiling, so that from above (the map) their tops show over
+        // the cornices' flush tops whatever order the two are drawn in.
+        const float over = 0.01f;
+        var up = new Vector3(0, (height + over) * 0.5f, 0);
         if (!door)
         {
-            Piece("Wall", (a + b) * 0.5f + new Vector3(0, height * 0.5f, 0), Size(length, height), RoomLook.Wall);
+            Piece("Wall", (a + b) * 0.5f + up, Size(length, height + over), RoomLook.Wall);
             Skirting(a, b, alongX, length);
             return;
         }
@@ -121,8 +126,8 @@ public sealed class RoomBuilder
         var mid = (a + b) * 0.5f;
         if (side > 0.01f)
         {
-            Piece("Wall", a + dir * (side * 0.5f) + new Vector3(0, height * 0.5f, 0), Size(side, height), RoomLook.Wall);
-            Piece("Wall", b - dir * (side * 0.5f) + new Vector3(0, height * 0.5f, 0), Size(side, height), RoomLook.Wall);
+            Piece("Wall", a + dir * (side * 0.5f) + up, Size(side, height + over), RoomLook.Wall);
+            Piece("Wall", b - dir * (side * 0.5f) + up, Size(side, height + over), RoomLook.Wall);
             Skirting(a, a + dir * side, alongX, side);
             Skirting(b - dir * side, b, alongX, side);
         }
@@ -170,7 +175,7 @@ public sealed class RoomBuilder
     /// <summary>A ceiling lamp: a glowing panel with a light beneath it.</summary>
     public void Lamp(float x, float z, float intensity = 1.1f, float range = 11f)
     {
-        var lamp = new SceneObject("Lamp").Add(new MeshRenderer { Mesh = RoomLook.Box(new Vector3(1.4f, 0.08f, 0.5f)), Material = RoomLook.Lamp })
+        var lamp = new SceneObject("Lamp").Add(new MeshRenderer { Mesh = RoomLook.Box(new Vector3(1.4f, 0.08f, 0.5f)), Material = RoomLook.Lamp, Static = true })
             .At(x, height - 0.06f, z);
         var glow = LampLight("Lamp light", new Color(1f, 0.95f, 0.85f), intensity, range).At(0f, -0.4f, 0f);
         lamp.AddChild(glow);

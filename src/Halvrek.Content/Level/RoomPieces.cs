@@ -285,14 +285,14 @@ public static class RoomPieces
     {
         var size = new Vector3(RoomBuilder.DoorWidth + 0.1f, RoomBuilder.DoorHeight + 0.05f, T);
         parts = new SceneObject(name + " parts").At(0, -RoomBuilder.SlotHeight, 0)
-            .With(new SceneObject(fill).Add(new MeshRenderer { Mesh = RoomLook.Box(size), Material = material }, new BoxCollider { Size = size })
+            .With(new SceneObject(fill).Add(new MeshRenderer { Mesh = RoomLook.Box(size), Material = material, Static = true }, new BoxCollider { Size = size })
                 .At(0, RoomBuilder.DoorHeight / 2, T / 2));
         return new SceneObject(name).With(parts);
     }
 
     static SceneObject Part(string name, Vector3 size, Material material, Vector3 at, float yaw = 0f, float roll = 0f, bool solid = false)
     {
-        var o = new SceneObject(name).Add(new MeshRenderer { Mesh = RoomLook.Box(size), Material = material }).At(at).Turned(0, yaw, roll);
+        var o = new SceneObject(name).Add(new MeshRenderer { Mesh = RoomLook.Box(size), Material = material, Static = true }).At(at).Turned(0, yaw, roll);
         return solid ? o.Add(new BoxCollider { Size = size }) : o;
     }
 

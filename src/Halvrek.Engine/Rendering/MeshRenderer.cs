@@ -21,6 +21,7 @@ public sealed class MeshRenderer : Component
     internal float lodCoverFrom, lodCoverTo;
     internal long lightStamp;
     internal int lightSet;
+    internal SceneRenderer.BakedRenderer? baked;
     int boundsVersion = -1, boundsMeshVersion = -1;
     Mesh? boundsMesh;
     Bounds worldBounds;

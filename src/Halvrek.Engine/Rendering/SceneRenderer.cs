@@ -44,13 +44,8 @@ public sealed class SceneRenderer
     readonly List<RenderView> viewPool = [];
     readonly RenderFrame frame = new();
     readonly Dictionary<LightSetKey, int> lightSetIds = [];
-    readonly List<StaticBatch> batches = [];
-    readonly List<StaticBatch> flatBatches = [];
-    bool flatBaked;
-    readonly List<(MeshRenderer Renderer, int TransformVersion, Mesh? Mesh, int MeshVersion)> batched = [];
     readonly List<RayHit> flareHitsFromEye = [], flareHitsFromLight = [];
     readonly (int Index, float Score)[] candidates = new (int, float)[MaxLightsPerItem];
-    bool staticDirty;
     long viewStamp;
     long prepareStamp;
 
@@ -74,24 +69,23 @@ public sealed class SceneRenderer
     public int RendererCount => renderers.Count;
 
     /// <summary>Number of meshes static geometry is currently baked into.</summary>
-    public int StaticBatchCount => batches.Count;
+    public int StaticBatchCount => litBatches.All.Count;
 
     // ---- Registration (from the components' enabled and disabled hooks) ----
 
     internal void Add(MeshRenderer r)
     {
-        if (Add(renderers, r, ref r.slot) && r.Static) staticDirty = true;
+        if (Add(renderers, r, ref r.slot) && r.Static) resyncStatic = true;
     }
 
     internal void Remove(MeshRenderer r)
     {
-        bool wasStatic = r.Static;
-        if (Remove(renderers, r, ref r.slot, static (x, i) => x.slot = i) && wasStatic) staticDirty = true;
+        if (Remove(renderers, r, ref r.slot, static (x, i) => x.slot = i) && r.baked is not null) resyncStatic = true;
     }
 
-    internal void RendererChanged(MeshRenderer r) => staticDirty = true;
+    internal void RendererChanged(MeshRenderer r) => resyncStatic = true;
 
-    internal void StaticSetChanged() => staticDirty = true;
+    internal void StaticSetChanged() => resyncStatic = true;
 
     internal void Add(Light l) => Add(lights, l, ref l.slot);
 
@@ -111,12 +105,12 @@ public sealed class SceneRenderer
 
     internal void Add(LodGroup g)
     {
-        if (Add(lodGroups, g, ref g.slot)) staticDirty = true;
+        if (Add(lodGroups, g, ref g.slot)) resyncStatic = true;
     }
 
     internal void Remove(LodGroup g)
     {
-        if (Remove(lodGroups, g, ref g.slot, static (x, i) => x.slot = i)) staticDirty = true;
+        if (Remove(lodGroups, g, ref g.slot, static (x, i) => x.slot = i)) resyncStatic = true;
     }
 
     static bool Add<T>(List<T> list, T item, ref int slot)
@@ -222,8 +216,8 @@ public sealed class SceneRenderer
                 MathF.Max(l.Range, 1e-3f), MathF.Cos(half), MathF.Cos(half * 0.8f), l));
         }
 
-        RebuildStaticBatchesIfNeeded();
-        foreach (var b in batches) b.LightSet = PickLights(b.Bounds);
+        UpdateStaticBatches();
+        foreach (var b in litBatches.All) b.LightSet = PickLights(b.Bounds);
 
         frame.views.Clear();
         int viewIndex = 0;
@@ -267,7 +261,7 @@ public sealed class SceneRenderer
             if (share < 1f && level + 1 < levels.Length) Show(levels[level + 1], share, 1f);
         }
 
-        foreach (var b in flat ? FlatBatches() : batches)
+        foreach (var b in flat ? FlatBatches() : litBatches.All)
         {
             if (!Layers.InMask(b.Layer, mask) || !frustum.Intersects(b.Bounds)) continue;
             view.Opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, flat ? EmptyLightSet : b.LightSet, null, Vector3.Distance(eye, b.Bounds.Center),
@@ -277,7 +271,7 @@ public sealed class SceneRenderer
         foreach (var r in renderers)
         {
             if (r.Mesh is not { } mesh || r.Material is not { } material) continue;
-            if (r.Static && r.lodGroup is null && !material.Transparent) continue; // drawn in a batch
+            if (r.baked is not null) continue; // drawn in a batch
             if (r.lodStamp == stamp && !r.lodVisible) continue;
             if (!Layers.InMask(r.Object.Layer, mask)) continue;
             var bounds = r.WorldBounds;
@@ -293,7 +287,10 @@ public sealed class SceneRenderer
             (material.Transparent ? view.Transparent : view.Opaque).Add(item);
         }
         // Nearest opaque surfaces first, so that the depth test rejects hidden pixels before they are shaded.
-        view.Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        // A flat view (a map) draws layer by layer, so that where surfaces of two layers coincide the
+        // higher layer shows whichever way its geometry is baked.
+        if (flat) view.Opaque.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Distance.CompareTo(b.Distance));
+        else view.Opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         view.Transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         if (flat) return; // a flat view has no particles, trails or flares
@@ -475,78 +472,212 @@ public sealed class SceneRenderer
         public int LightSet;
     }
 
-    void RebuildStaticBatchesIfNeeded()
+    /// <summary>What a batch is baked for: a material on a layer in one square area.</summary>
+    internal readonly record struct BatchKey(Material Material, int Layer, int X, int Z);
+
+    /// <summary>A static renderer as it was baked: its pose, mesh, material and layer then, and the
+    /// groups it went into, so that a change rebakes only the groups it leaves and joins.</summary>
+    internal sealed class BakedRenderer(MeshRenderer renderer)
     {
-        if (!staticDirty)
+        public readonly MeshRenderer Renderer = renderer;
+        public int TransformVersion, MeshVersion, Layer;
+        public Mesh? Mesh;
+        public Material? Material;
+        public BatchKey LitKey, FlatKey;
+    }
+
+    /// <summary>Static geometry baked per material, layer and square area of one size: the members
+    /// of each group in creation order, and the meshes baked from them. Groups whose members change
+    /// are baked again at the next frame; the others keep their meshes.</summary>
+    sealed class BatchSet(float cell)
+    {
+        readonly Dictionary<BatchKey, List<MeshRenderer>> members = [];
+        readonly Dictionary<BatchKey, List<StaticBatch>> baked = [];
+        readonly List<BatchKey> order = [];
+        readonly HashSet<BatchKey> dirty = [];
+        public readonly List<StaticBatch> All = [];
+
+        public BatchKey KeyOf(MeshRenderer r)
         {
-            // A static renderer that moved anyway, or whose mesh changed, is baked again.
-            foreach (var (r, version, mesh, meshVersion) in batched)
-                if (r.Transform.Version != version || r.Mesh != mesh || (mesh is not null && mesh.Version != meshVersion)) { staticDirty = true; break; }
-            if (!staticDirty) return;
+            var c = r.WorldBounds.Center;
+            return new BatchKey(r.Material!, r.Object.Layer, (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell));
         }
-        staticDirty = false;
-        batches.Clear();
-        batched.Clear();
 
-        var members = new List<MeshRenderer>();
-        foreach (var r in renderers)
-            if (r.Static && r.lodGroup is null && r.Mesh is not null && r.Material is { Transparent: false }) members.Add(r);
-        members.Sort(static (x, y) => x.creationNumber.CompareTo(y.creationNumber));
+        public void Join(BatchKey key, MeshRenderer r)
+        {
+            if (!members.TryGetValue(key, out var list))
+            {
+                members[key] = list = [];
+                order.Add(key);
+            }
+            int at = list.Count;
+            while (at > 0 && list[at - 1].creationNumber > r.creationNumber) at--;
+            list.Insert(at, r);
+            dirty.Add(key);
+        }
 
-        foreach (var r in members) batched.Add((r, r.Transform.Version, r.Mesh, r.Mesh!.Version));
-        Bake(members, BatchCellSize, batches);
-        flatBatches.Clear();
-        flatBaked = false;
+        public void Leave(BatchKey key, MeshRenderer r)
+        {
+            if (members.TryGetValue(key, out var list) && list.Remove(r)) dirty.Add(key);
+        }
+
+        /// <summary>A member whose mesh or pose changed within its group.</summary>
+        public void Touch(BatchKey key) => dirty.Add(key);
+
+        /// <summary>Bakes the groups that changed; true when any did.</summary>
+        public bool BakeChanged()
+        {
+            if (dirty.Count == 0) return false;
+            foreach (var key in dirty)
+            {
+                var list = members.GetValueOrDefault(key);
+                if (list is null || list.Count == 0)
+                {
+                    members.Remove(key);
+                    baked.Remove(key);
+                    continue;
+                }
+                baked[key] = Bake(key, list);
+            }
+            dirty.Clear();
+            order.RemoveAll(k => !members.ContainsKey(k));
+            All.Clear();
+            foreach (var key in order) All.AddRange(baked[key]);
+            return true;
+        }
+
+        public void Clear()
+        {
+            members.Clear();
+            baked.Clear();
+            order.Clear();
+            dirty.Clear();
+            All.Clear();
+        }
+    }
+
+    readonly BatchSet litBatches = new(BatchCellSize), flatBatchSet = new(FlatBatchCellSize);
+    bool flatBaked, resyncStatic;
+    readonly List<BakedRenderer> baked = [];
+    readonly List<MeshRenderer> joining = [];
+
+    static bool Batchable(MeshRenderer r) =>
+        r.Static && r.lodGroup is null && r.Mesh is not null && r.Material is { Transparent: false } && !r.IsRemoved;
+
+    /// <summary>Brings the baked static geometry up to date: renderers that became static or stopped
+    /// being so join or leave their groups, and a baked renderer that moved anyway, changed its mesh,
+    /// material or layer moves to its new group; only the groups touched are baked again.</summary>
+    void UpdateStaticBatches()
+    {
+        if (resyncStatic)
+        {
+            resyncStatic = false;
+            for (int i = baked.Count - 1; i >= 0; i--)
+            {
+                var b = baked[i];
+                if (b.Renderer.slot >= 0 && Batchable(b.Renderer)) continue;
+                Forget(b);
+                baked.RemoveAt(i);
+            }
+            foreach (var r in renderers)
+                if (r.baked is null && Batchable(r)) joining.Add(r);
+            // Creation order, so that what is baked never depends on the order of enabling.
+            joining.Sort(static (x, y) => x.creationNumber.CompareTo(y.creationNumber));
+            foreach (var r in joining)
+            {
+                var b = r.baked = new BakedRenderer(r);
+                Record(b);
+                b.LitKey = litBatches.KeyOf(r);
+                litBatches.Join(b.LitKey, r);
+                if (flatBaked)
+                {
+                    b.FlatKey = flatBatchSet.KeyOf(r);
+                    flatBatchSet.Join(b.FlatKey, r);
+                }
+                baked.Add(b);
+            }
+            joining.Clear();
+        }
+
+        foreach (var b in baked)
+        {
+            var r = b.Renderer;
+            var mesh = r.Mesh!;
+            if (r.Transform.Version == b.TransformVersion && mesh == b.Mesh && mesh.Version == b.MeshVersion
+                && r.Object.Layer == b.Layer && r.Material == b.Material) continue;
+            Record(b);
+            Rejoin(litBatches, r, ref b.LitKey);
+            if (flatBaked) Rejoin(flatBatchSet, r, ref b.FlatKey);
+        }
+
+        litBatches.BakeChanged();
+        if (flatBaked) flatBatchSet.BakeChanged();
+    }
+
+    static void Record(BakedRenderer b)
+    {
+        var r = b.Renderer;
+        (b.TransformVersion, b.Mesh, b.MeshVersion, b.Layer, b.Material) = (r.Transform.Version, r.Mesh, r.Mesh!.Version, r.Object.Layer, r.Material);
+    }
+
+    static void Rejoin(BatchSet set, MeshRenderer r, ref BatchKey key)
+    {
+        var now = set.KeyOf(r);
+        if (now == key)
+        {
+            set.Touch(key);
+            return;
+        }
+        set.Leave(key, r);
+        key = now;
+        set.Join(key, r);
+    }
+
+    void Forget(BakedRenderer b)
+    {
+        litBatches.Leave(b.LitKey, b.Renderer);
+        if (flatBaked) flatBatchSet.Leave(b.FlatKey, b.Renderer);
+        b.Renderer.baked = null;
     }
 
     /// <summary>The static geometry in batches for flat views, baked when a flat view first asks.</summary>
     List<StaticBatch> FlatBatches()
     {
-        if (flatBaked) return flatBatches;
-        flatBaked = true;
-        var members = new List<MeshRenderer>(batched.Count);
-        foreach (var (r, _, _, _) in batched) members.Add(r);
-        Bake(members, FlatBatchCellSize, flatBatches);
-        return flatBatches;
+        if (!flatBaked)
+        {
+            flatBaked = true;
+            foreach (var b in baked)
+            {
+                b.FlatKey = flatBatchSet.KeyOf(b.Renderer);
+                flatBatchSet.Join(b.FlatKey, b.Renderer);
+            }
+            flatBatchSet.BakeChanged();
+        }
+        return flatBatchSet.All;
     }
 
-    /// <summary>Bakes renderers (in creation order) into meshes per material, layer and square area of <paramref name="cell"/> metres.</summary>
-    static void Bake(List<MeshRenderer> members, float cell, List<StaticBatch> into)
+    /// <summary>Bakes a group's renderers (in creation order) into as few meshes as the vertex limit allows.</summary>
+    static List<StaticBatch> Bake(BatchKey key, List<MeshRenderer> members)
     {
-        var groups = new Dictionary<(Material, int, int, int), List<MeshRenderer>>();
-        var order = new List<(Material, int, int, int)>();
+        var into = new List<StaticBatch>(1);
+        var builder = new Mesh.Builder();
+        Bounds? box = null;
+        int part = 0;
         foreach (var r in members)
         {
-            var c = r.WorldBounds.Center;
-            var key = (r.Material!, r.Object.Layer, (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell));
-            if (!groups.TryGetValue(key, out var list))
+            var mesh = r.Mesh!;
+            if (builder.Positions.Count + mesh.VertexCount > Mesh.MaxVertices && builder.Positions.Count > 0)
             {
-                groups[key] = list = [];
-                order.Add(key);
+                into.Add(new StaticBatch(builder.Build($"{key.Material.Name} batch {part++}"), key.Material, key.Layer, box!.Value));
+                builder = new Mesh.Builder();
+                box = null;
             }
-            list.Add(r);
+            Append(builder, mesh, r.Transform.LocalToWorld);
+            box = box is { } b ? b.Encapsulate(r.WorldBounds) : r.WorldBounds;
         }
-
-        foreach (var key in order)
-        {
-            var builder = new Mesh.Builder();
-            Bounds? box = null;
-            int part = 0;
-            foreach (var r in groups[key])
-            {
-                var mesh = r.Mesh!;
-                if (builder.Positions.Count + mesh.VertexCount > Mesh.MaxVertices && builder.Positions.Count > 0)
-                {
-                    into.Add(new StaticBatch(builder.Build($"{key.Item1.Name} batch {part++}"), key.Item1, key.Item2, box!.Value));
-                    builder = new Mesh.Builder();
-                    box = null;
-                }
-                Append(builder, mesh, r.Transform.LocalToWorld);
-                box = box is { } b ? b.Encapsulate(r.WorldBounds) : r.WorldBounds;
-            }
-            if (builder.Positions.Count > 0)
-                into.Add(new StaticBatch(builder.Build($"{key.Item1.Name} batch {part}"), key.Item1, key.Item2, box!.Value));
-        }
+        if (builder.Positions.Count > 0)
+            into.Add(new StaticBatch(builder.Build($"{key.Material.Name} batch {part}"), key.Material, key.Layer, box!.Value));
+        return into;
     }
 
     static void Append(Mesh.Builder builder, Mesh mesh, Matrix4x4 world)

@@ -62,6 +62,24 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void Play_with_a_saved_floor_from_an_older_version_continues_on_the_first_floor()
+    {
+        var (host, menu) = Open();
+        var prefs = host.Engine.Preferences;
+        prefs.SetInt("HasPlayed", 1);
+        prefs.SetString("Level", "Floor4");
+        prefs.SetString("Money", "120");
+        host.LoadScene(SceneNames.MainMenu);
+        host.StepSeconds(3.6f);
+        Assert.Equal(("4th Floor", 120), (prefs.GetString("Level"), prefs.GetInt("Money")));
+
+        host.TapButton("Play");
+        host.StepSeconds(0.7f + MenuAnimations.IntroAt);
+        host.TapButton(StorySkin.Names.Skip);
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveName == SceneNames.FourthFloor, 400));
+    }
+
+    [Fact]
     public void Back_at_the_menu_while_its_music_still_plays_the_new_copy_gives_way()
     {
         var (host, _) = Open();
