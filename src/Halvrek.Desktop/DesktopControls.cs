@@ -23,9 +23,10 @@ public sealed class DesktopControls
     // the game uses it to mean "no finger".
     public const int MouseFinger = 0, LookFingerA = 10, LookFingerB = 11, StickFingerA = 12, StickFingerB = 13, FocusFinger = 14, FirstButtonFinger = 30;
 
-    /// <summary>Escape / B in a menu taps the first of these that is drawn: the view's Back, the
-    /// pause button (which resumes from the pause menu), the story's Skip.</summary>
-    static readonly string[] BackStyles = ["Back", "Pause", "Skip"];
+    /// <summary>Escape / B in a menu taps the first of these that is drawn: the ad's close button
+    /// (once the ad can be closed), the view's Back, the pause button (which resumes from the
+    /// pause menu), the story's Skip.</summary>
+    static readonly string[] BackStyles = ["AdClose", "Back", "Pause", "Skip"];
 
     // A focused slider moves by this share of its travel a step.
     const float SliderStep = 0.1f;
@@ -262,9 +263,9 @@ public sealed class DesktopControls
                 Begin(focusFinger, at, frame);
                 return;
             }
-        if (FindButton("Respawn") is not null && FindButton("Quit") is { } quit)
+        if (FindButton("Respawn") is not null && TouchOn("Quit", h) is { } quit)
         {
-            Begin(focusFinger, quit.TouchPosition(h), frame);
+            Begin(focusFinger, quit, frame);
             return;
         }
         PauseUnanswered = true;
@@ -284,11 +285,13 @@ public sealed class DesktopControls
     static Vector2 Touch(Vector2 screen, int h) => new(screen.X, h - screen.Y);
 
     /// <summary>Where a tap on the button of this style goes (touch pixels), or null when none is
-    /// drawn. In menus, of several buttons of the style the one on the topmost view: Escape in a
-    /// pop-up closes the pop-up, not the screen under it.</summary>
+    /// drawn. In menus, where the widgets on screen are known, only one a player can see counts
+    /// (none under the ad or the loading screen), and of several the one on the topmost view:
+    /// Escape in a pop-up closes the pop-up, not the screen under it.</summary>
     Vector2? TouchOn(string style, int h)
     {
-        if (menuTargets is not null && FocusTarget.Topmost(menuTargets, style) is { } target) return Touch(target.Centre, h);
+        if (menuTargets is not null && Targets is not null)
+            return FocusTarget.Topmost(menuTargets, style) is { } target ? Touch(target.Centre, h) : null;
         return FindButton(style)?.TouchPosition(h);
     }
 

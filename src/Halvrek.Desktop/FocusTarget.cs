@@ -14,19 +14,29 @@ public readonly record struct FocusTarget(string StyleName, Rect Bounds, bool Is
 {
     public Vector2 Centre => Bounds.Center;
 
-    const float MinOpacity = 0.1f;
+    const float MinOpacity = 0.1f, CoverOpacity = 0.99f;
 
     /// <summary>The buttons and sliders of a draw list, in drawing order. Widgets without area,
-    /// wholly off a screen of the given size, or drawn all but transparent (a menu still fading
-    /// in) are left out: nobody can see them to choose them.</summary>
+    /// wholly off a screen of the given size, drawn all but transparent (a menu still fading in),
+    /// or under a page that covers the whole screen from in front (the ad, the loading screen)
+    /// are left out: nobody can see them to choose them.</summary>
     public static void From(IReadOnlyList<GuiDraw> draws, int width, int height, List<FocusTarget> into)
     {
         into.Clear();
         var screen = new Rect(0f, 0f, width, height);
+        // The lowest GUI depth (the frontmost) of the full-screen pages drawn after each widget.
+        int frontCover = int.MaxValue;
+        var coverFront = draws.Count <= 512 ? stackalloc int[draws.Count] : new int[draws.Count];
+        for (int i = draws.Count - 1; i >= 0; i--)
+        {
+            coverFront[i] = frontCover;
+            var d = draws[i];
+            if (d.Kind == GuiDrawKind.Box && d.Color.A >= CoverOpacity && Covers(OnScreen(d.Rect, d.Transform), screen)) frontCover = Math.Min(frontCover, d.Depth);
+        }
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
-            if (d.Kind is not (GuiDrawKind.Button or GuiDrawKind.Slider) || d.Color.A < MinOpacity) continue;
+            if (d.Kind is not (GuiDrawKind.Button or GuiDrawKind.Slider) || d.Color.A < MinOpacity || coverFront[i] < d.Depth) continue;
             var bounds = OnScreen(d.Rect, d.Transform);
             if (bounds.Width < 1f || bounds.Height < 1f || !Overlaps(bounds, screen)) continue;
             int surface = SurfaceUnder(draws, i, bounds.Center);
@@ -72,6 +82,9 @@ public readonly record struct FocusTarget(string StyleName, Rect Bounds, bool Is
         }
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
+
+    static bool Covers(Rect page, Rect screen) =>
+        page.X <= screen.X + 1f && page.Y <= screen.Y + 1f && page.X + page.Width >= screen.X + screen.Width - 1f && page.Y + page.Height >= screen.Y + screen.Height - 1f;
 
     static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

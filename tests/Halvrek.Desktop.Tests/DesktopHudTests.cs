@@ -85,6 +85,13 @@ public class DesktopHudTests
         rig.Frame(captured: true);
         rig.Frame(captured: true);
         Assert.False(rig.Player.IsCallPending(nameof(PlayerController.SetShootingAnim)));
+
+        // A click shorter than a frame (pressed, already up) is a tap of the fire button.
+        rig.Frame(captured: true, mousePressed: true);
+        Assert.True(rig.Player.IsCallPending(nameof(PlayerController.SetShootingAnim)));
+        rig.Frame(captured: true);
+        rig.Frame(captured: true);
+        Assert.False(rig.Player.IsCallPending(nameof(PlayerController.SetShootingAnim)));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvrek.Content;
 using Halvrek.Desktop;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Hosting;
@@ -6,6 +7,8 @@ using Halvrek.Engine.Input;
 using Halvrek.Engine.Rendering;
 using Halvrek.Engine.Scene;
 using Halvrek.Game.Economy;
+using Halvrek.Game.Flow;
+using Halvrek.Game.Player;
 
 namespace Halvrek.Desktop.Tests;
 
@@ -107,16 +110,18 @@ public class FocusTests
 
     sealed class Rig
     {
-        public readonly HeadlessHost Host = new(width: W, height: H);
+        public readonly HeadlessHost Host;
         public readonly TestMenu Menu = new();
         public readonly DesktopControls Controls;
         readonly DesktopInputState input = new();
         readonly List<FocusTarget> targets = [];
 
-        /// <summary>The test menu, or <paramref name="screen"/> in its place.</summary>
-        public Rig(Component? screen = null)
+        /// <summary>The test menu, or <paramref name="screen"/> in its place, or the scene already
+        /// loaded on <paramref name="host"/>.</summary>
+        public Rig(Component? screen = null, HeadlessHost? host = null)
         {
-            Host.Spawn(new SceneObject("Menu").Add(screen ?? Menu));
+            Host = host ?? new HeadlessHost(width: W, height: H);
+            if (host is null) Host.Spawn(new SceneObject("Menu").Add(screen ?? Menu));
             Controls = new DesktopControls(new DesktopSettings(), Host.Engine.Gui.TopmostButton)
             {
                 Targets = () =>
@@ -200,6 +205,38 @@ public class FocusTests
         rig.Frame(pad: ["PadB"]);
         rig.Frame();
         Assert.False(shop.active);
+    }
+
+    [Fact]
+    public void Under_the_ad_the_keys_reach_nothing_of_the_death_screen_and_Escape_closes_the_ad_once_it_can()
+    {
+        GameStatics.Reset();
+        var content = GameContent.Catalogs();
+        var host = new HeadlessHost(content.Scenes, content.Resources, frameTime: 0.05f, width: W, height: H).LoadScene("Player Range");
+        Assert.True(host.StepUntil(() => Fade.alphaVal == 0f, 400));
+        var rig = new Rig(host: host);
+        var player = host.Graph.FindFirst<PlayerController>()!;
+        player.TakeDamage(10000f);
+        bool AdUp() => host.GuiDraws.Any(d => d.StyleName == "AdPage");
+        Assert.True(host.StepUntil(AdUp, 200));
+        Assert.NotNull(host.Engine.Gui.TopmostButton("Quit")); // the death screen's, under the ad
+
+        foreach (var key in new[] { Key.Escape, Key.Enter, Key.Down, Key.Enter })
+        {
+            rig.Frame(pressed: [key]);
+            rig.Frame();
+        }
+        Assert.Null(rig.Focused);
+        Assert.False(player.GetComponent<FadeGUI>()!.loading);
+
+        Assert.True(host.StepUntil(() => host.Engine.Gui.TopmostButton("AdClose") is not null, 200));
+        rig.Frame(pressed: [Key.Escape]);
+        rig.Frame();
+        Assert.False(AdUp());
+        Assert.False(player.GetComponent<FadeGUI>()!.loading);
+        rig.Frame(pressed: [Key.Escape]);
+        rig.Frame();
+        Assert.True(player.GetComponent<FadeGUI>()!.loading); // now Escape quits, as on the death screen
     }
 
     [Fact]
