@@ -11,7 +11,7 @@ namespace Halvrek.Bot;
 /// </summary>
 public sealed class BotContext
 {
-    float lastProgressAt;
+    float lastProgressAt, lastMilestoneAt;
 
     public BotContext(GameEngine engine, int seed, BotRunPlan? plan = null)
     {
@@ -52,11 +52,15 @@ public sealed class BotContext
     /// <summary>Seconds of play since the last milestone or <see cref="MarkProgress"/>.</summary>
     public float SinceProgress => RealTime - lastProgressAt;
 
+    /// <summary>Seconds of play since the last milestone.</summary>
+    public float SinceMilestone => RealTime - lastMilestoneAt;
+
     /// <summary>Writes a milestone with the frame, game time, scene and saved progress of this moment.</summary>
     public BotMilestone Note(string what)
     {
         var m = new BotMilestone(Frame, GameTime, Screen.Scene, what, Progress);
         Journal.Add(m);
+        lastMilestoneAt = RealTime;
         MarkProgress();
         return m;
     }

@@ -17,13 +17,15 @@ public sealed record BotRunPlan
     public IReadOnlyList<string> DieOn { get; init; } = [SceneNames.ThirdFloor];
 
     /// <summary>Shop offers to buy on each floor, by offer key ("MedKit", "Grenades", "Drone",
-    /// "Rifle", "Shotgun"), in order; an offer the money does not cover is passed over.</summary>
+    /// "Rifle", "Shotgun"), in order; an offer the money does not cover is passed over, and one
+    /// bought on an earlier floor of the round is not bought again. The shop offers the shotgun to
+    /// a player who holds no gun of their own, and the rifle to one with the shotgun.</summary>
     public IReadOnlyDictionary<string, IReadOnlyList<string>> Buy { get; init; } = new Dictionary<string, IReadOnlyList<string>>
     {
         [SceneNames.FourthFloor] = ["Grenades"],
-        [SceneNames.ThirdFloor] = ["Rifle"],
-        [SceneNames.SecondFloor] = ["MedKit"],
-        [SceneNames.FirstFloor] = ["Drone"],
+        [SceneNames.ThirdFloor] = ["MedKit"],
+        [SceneNames.SecondFloor] = ["Shotgun", "Drone"],
+        [SceneNames.FirstFloor] = ["Shotgun", "Drone"],
     };
 
     /// <summary>Floors on which the bot walks to a power-up and takes it.</summary>
@@ -39,23 +41,34 @@ public sealed record BotRunPlan
     /// progress) instead of respawning.</summary>
     public bool QuitWhenNoLives { get; init; }
 
-    /// <summary>Seconds of play with no milestone (or sign of progress) after which the run is
-    /// journaled as stuck.</summary>
-    public float StuckAfter { get; init; } = 120f;
+    /// <summary>Seconds of play with neither a milestone nor a sign of progress (the floor play
+    /// walking on) after which the run is journaled as stuck.</summary>
+    public float StuckAfter { get; init; } = 90f;
+
+    /// <summary>Seconds of play with no milestone at all after which the run is journaled as stuck,
+    /// however much the bot moves: walking in circles is no progress. A floor, the finale's two
+    /// minutes included, takes less.</summary>
+    public float LostAfter { get; init; } = 300f;
 
     /// <summary>Seconds the bot looks at the death screen before pressing a button.</summary>
     public float DeathScreenWatch { get; init; } = 2f;
 
     public static BotRunPlan Default { get; } = new();
 
-    /// <summary>The orders for a floor: <paramref name="bought"/> are offers already bought there in
-    /// this round (before a respawn), <paramref name="diedHere"/> tells that the death on purpose is done.</summary>
-    public FloorOrders OrdersFor(string floor, IEnumerable<string> bought, bool diedHere) => new()
+    /// <summary>The orders for a floor, given the milestones of the round so far: an offer bought
+    /// on any floor is not bought again; back on a floor after a respawn, the errands done there
+    /// (the shop visited, the map looked at, a power-up taken, the death on purpose) are not done again.</summary>
+    public FloorOrders OrdersFor(string floor, IReadOnlyList<BotMilestone> round)
     {
-        Buy = Buy.TryGetValue(floor, out var list) ? [.. list.Where(k => !bought.Contains(k))] : [],
-        TakePowerUp = PowerUpOn.Contains(floor),
-        OpenMap = MapOn.Contains(floor),
-        DieOnPurpose = !diedHere && DieOn.Contains(floor),
-        StartFinale = floor == SceneNames.FirstFloor,
-    };
+        bool Done(string what) => round.Any(m => m.Scene == floor && m.What.StartsWith(what, StringComparison.Ordinal));
+        var bought = round.Where(m => m.What.StartsWith("bought ", StringComparison.Ordinal)).Select(m => m.What["bought ".Length..]).ToHashSet();
+        return new FloorOrders
+        {
+            Buy = Done("left the shop") || !Buy.TryGetValue(floor, out var list) ? [] : [.. list.Where(k => !bought.Contains(k))],
+            TakePowerUp = PowerUpOn.Contains(floor) && !Done("power-up taken"),
+            OpenMap = MapOn.Contains(floor) && !Done("map closed"),
+            DieOnPurpose = DieOn.Contains(floor) && !Done("died on purpose"),
+            StartFinale = floor == SceneNames.FirstFloor,
+        };
+    }
 }

@@ -8,7 +8,8 @@ namespace Halvrek.Bot;
 /// Plays the game as a player would: each frame it looks at what is on the screen and reports the
 /// touches and keys a player would make. Attach it to the engine it plays before the first frame.
 /// Its journal records each milestone of the run; when nothing new happens for the plan's
-/// <see cref="BotRunPlan.StuckAfter"/> seconds it writes "stuck" and what it was doing.
+/// <see cref="BotRunPlan.StuckAfter"/> or <see cref="BotRunPlan.LostAfter"/> seconds it writes
+/// "stuck" and what it was doing.
 /// </summary>
 public sealed class PlayBot : IInputSource
 {
@@ -56,7 +57,10 @@ public sealed class PlayBot : IInputSource
         {
             context.Screen.End();
         }
-        if (!Finished && context.SinceProgress >= Plan.StuckAfter)
+        if (Finished) return;
+        if (context.SinceProgress >= Plan.StuckAfter)
             context.Note($"{BotJournal.StuckPrefix}: {context.Doing}");
+        else if (context.SinceMilestone >= Plan.LostAfter)
+            context.Note($"{BotJournal.StuckPrefix}: {context.Doing}, for {Plan.LostAfter:0} s with nothing done");
     }
 }

@@ -24,7 +24,6 @@ public sealed class BotFlow
     }
 
     readonly BotContext bot;
-    readonly HashSet<string> diedOnPurpose = [];
     int roundStart;
     string scene = "";
     bool loadingBefore, enteredSinceLoad;
@@ -71,7 +70,7 @@ public sealed class BotFlow
             case SceneNames.Intro: bot.Doing = "watching the intro scene"; break;
             case SceneNames.Outro: bot.Doing = "watching the outro"; break;
             default:
-                if (SceneNames.Floors.Contains(name)) Floor(name, frame);
+                if (SceneNames.Floors.Contains(name)) Floor(frame);
                 else bot.Doing = $"in \"{name}\", which the bot does not know";
                 break;
         }
@@ -109,7 +108,7 @@ public sealed class BotFlow
             default:
                 if (SceneNames.Floors.Contains(name))
                 {
-                    bot.Orders = bot.Plan.OrdersFor(name, BoughtHere(name), diedOnPurpose.Contains(name));
+                    bot.Orders = bot.Plan.OrdersFor(name, [.. bot.Journal.Entries.Skip(roundStart)]);
                     floor = new FloorPlayer(bot);
                     bot.Note(respawned ? "respawned" : "floor entered");
                 }
@@ -118,21 +117,8 @@ public sealed class BotFlow
         }
     }
 
-    /// <summary>A new round of the game: the deaths on purpose and the purchases are due again.</summary>
-    void NewRound()
-    {
-        diedOnPurpose.Clear();
-        roundStart = bot.Journal.Entries.Count;
-    }
-
-    IEnumerable<string> BoughtHere(string floorName)
-    {
-        const string bought = "bought ";
-        var entries = bot.Journal.Entries;
-        for (int i = roundStart; i < entries.Count; i++)
-            if (entries[i].Scene == floorName && entries[i].What.StartsWith(bought, StringComparison.Ordinal))
-                yield return entries[i].What[bought.Length..];
-    }
+    /// <summary>A new round of the game: the errands of the plan are all due again.</summary>
+    void NewRound() => roundStart = bot.Journal.Entries.Count;
 
     void Menu()
     {
@@ -173,7 +159,7 @@ public sealed class BotFlow
         }
     }
 
-    void Floor(string name, InputFrame frame)
+    void Floor(InputFrame frame)
     {
         if (Screen.Has(Styles.AdPage))
         {
@@ -205,15 +191,15 @@ public sealed class BotFlow
         if (Screen.Has(Styles.Health))
         {
             sawAlive = true;
-            floor?.Frame(frame);
+            if (floor is null) return;
+            floor.Frame(frame);
+            bot.Doing = "on the floor: " + floor.Doing;
             return;
         }
         if (sawAlive && !deathNoted)
         {
             deathNoted = true;
-            bool onPurpose = bot.Orders.DieOnPurpose;
-            if (onPurpose) diedOnPurpose.Add(name);
-            bot.Note(onPurpose ? "died on purpose" : "died");
+            bot.Note(bot.Orders.DieOnPurpose ? "died on purpose" : "died");
         }
         bot.Doing = deathNoted ? "watching the death screen" : "waiting for the heads-up display";
     }
