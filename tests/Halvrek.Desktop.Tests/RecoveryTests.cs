@@ -118,15 +118,16 @@ public sealed class RecoveryTests : IDisposable
     const string SeededPreferences = """{"HasPlayed": 1, "Level": "3rd Floor", "Money": 120, "Lives": 2, "Drone": 1, "Weapon": "Shotgun"}""";
 
     /// <summary>Starts the game 30 times and kills it (SIGKILL) at moments drawn from a seeded
-    /// random source, from the first file reads through the scene's start to play and a scene
-    /// change; every frame rewrites both files, so many kills land in the middle of a write. After
-    /// each kill both files must read whole, with the values they held. Three chains of ten run
-    /// side by side, each on its own folder, so each start also reads what the last kill left.</summary>
+    /// random source: every other start during the start-up (the files read, the scene built), the
+    /// others in play, up to three seconds after the first frame, or on the splash around its change
+    /// to the menu. Every frame rewrites both files, so some kills land in the middle of a write.
+    /// After each kill both files must read whole, with the values they held. Three chains of ten
+    /// run side by side, each on its own folder, so each start also reads what the last kill left.</summary>
     [XvfbFact]
     public void Killing_the_game_at_random_moments_never_leaves_a_torn_preferences_or_settings_file()
     {
         const int Chains = 3, RunsPerChain = 10;
-        var landedInPlay = new int[Chains];
+        var landedMidWrite = new int[Chains];
         var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
         Parallel.For(0, Chains, new ParallelOptions { MaxDegreeOfParallelism = Chains }, chain =>
         {
@@ -136,28 +137,33 @@ public sealed class RecoveryTests : IDisposable
             Directory.CreateDirectory(files);
             File.WriteAllText(Path.Combine(files, "preferences.json"), SeededPreferences);
             new DesktopSettings { MasterVolume = 35, FieldOfView = 80f }.Save(Path.Combine(files, "desktop.json"));
-            // One chain starts on the splash, which changes to the menu five seconds into play.
+            // One chain starts on the splash, which changes to the menu five and a half seconds into play.
             string scene = chain == 0 ? "Splash" : "4th Floor";
             for (int run = 0; run < RunsPerChain; run++)
             {
-                int delay = chain == 0 ? random.Next(2000, 10000) : random.Next(100, 5000);
+                bool inPlay = run % 2 == 1;
+                int delay = !inPlay ? random.Next(0, 3000) : chain == 0 ? random.Next(4000, 7000) : random.Next(0, 3000);
                 var environment = new Dictionary<string, string> { [WriteDrill.Variable] = "1", ["XDG_STATE_HOME"] = state.FullName };
+                var started = DateTime.UtcNow;
+                string when = $"chain {chain}, run {run}, killed {delay} ms after {(inPlay ? "the first frame" : "the start")}";
                 using (var game = RunningGame.InFolder(folder, environment, "--scene", scene, "--size", "320x180", "--seed", $"{run}"))
                 {
                     var running = Task.Run(game.WaitUntilRunning);
+                    if (inPlay) ((IAsyncResult)running).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(90));
                     Thread.Sleep(delay);
-                    if (running.IsFaulted) failures.Enqueue($"chain {chain}, run {run}: the game ended by itself before the kill: {running.Exception!.InnerException!.Message}");
-                    if (running.IsCompletedSuccessfully) landedInPlay[chain]++;
+                    // A start that ended by itself is a fault of its own, whatever the files say.
+                    if (running.IsFaulted) failures.Enqueue($"{when}: the game ended by itself first: {running.Exception!.InnerException!.Message}");
                     game.Signal(9);
                     game.WaitForExit();
                     try { running.Wait(); } catch (AggregateException) { }
                 }
-                if (Problems(files) is { } problem) failures.Enqueue($"chain {chain}, run {run}, killed after {delay} ms: {problem}");
+                // A temporary file written in this run and left behind: the kill came in the middle of a write.
+                if (Directory.GetFiles(files, "*.tmp").Any(t => File.GetLastWriteTimeUtc(t) >= started)) landedMidWrite[chain]++;
+                if (Problems(files) is { } problem) failures.Enqueue($"{when}: {problem}");
             }
         });
         Assert.Empty(failures);
-        // Most kills land in play, after the first frame; the others at the start.
-        Assert.True(landedInPlay.Sum() >= Chains * RunsPerChain / 3, $"only {landedInPlay.Sum()} kills landed after the first frame");
+        Console.WriteLine($"kills in the middle of a write: {landedMidWrite.Sum()} of {Chains * RunsPerChain}");
     }
 
     /// <summary>What is wrong with the stored files after a kill, or null.</summary>
