@@ -12,8 +12,9 @@ namespace Halvrek.Desktop;
 /// its light set as uniforms and compiles a program per light count, spot count and screen-door
 /// dithering (for cross-fading levels of detail). The instanced one lights each copy by its own
 /// lights: the draw sends a table of lights, and each copy carries up to eight slots of that table
-/// in its model matrix; it compiles a program per slot count. Surfaces without a texture get
-/// programs that neither sample one nor carry its coordinates. Programs compile when first needed.
+/// in its model matrix; it compiles a program per slot count, with the spot test only for tables
+/// that hold a spot. Surfaces without a texture get programs that neither sample one nor carry its
+/// coordinates. Programs compile when first needed.
 /// With no lights and white ambient light a program draws flat: texture × colour plus emissive.
 /// Everything is computed in the engine's world coordinates.
 /// </summary>
@@ -88,9 +89,12 @@ sealed unsafe class LitShader
         // The draw's table of lights, as below; slot 0 is a light of no colour, for unused slots.
         uniform vec4 lightPos[TABLE_SIZE];
         uniform vec4 lightColor[TABLE_SIZE];
+        #if SPOT_COUNT > 0
         // Spots: xyz the direction it shines over the width of the soft edge, w minus the cosine of
-        // the cone's edge over that width; other lights (0, 0, 0, 2) are never cut off.
+        // the cone's edge over that width; other lights (0, 0, 0, 2) are never cut off. A table
+        // without spots gets a program without the test (SPOT_COUNT 0).
         uniform vec4 lightCone[TABLE_SIZE];
+        #endif
         flat in ivec2 slots;
         #elif LIGHT_COUNT > 0
         uniform vec4 lightPos[LIGHT_COUNT];   // xyz position, w 1; directional: xyz towards the light, w 0
@@ -133,18 +137,20 @@ sealed unsafe class LitShader
         #else
                 int s = i;
         #endif
+                // d is left unnormalised: its length's inverse scales the cosines instead, which
+                // saves a vector multiply per light and pixel.
                 vec3 d = lightPos[s].xyz - fragPos * lightPos[s].w;
-                float inv = inversesqrt(max(dot(d, d), 1e-8));
-                vec3 l = d * inv;
-                float att = max(1.0 - dot(d, d) * inv * lightColor[s].a, 0.0);
-                float lit = max(dot(n, l), 0.0) * att * att;
-        #ifdef INSTANCED
-                float t = clamp(dot(-l, lightCone[s].xyz) + lightCone[s].w, 0.0, 1.0);
+                float dd = max(dot(d, d), 1e-8);
+                float inv = inversesqrt(dd);
+                float att = max(1.0 - dd * inv * lightColor[s].a, 0.0);
+                float lit = max(dot(n, d), 0.0) * inv * att * att;
+        #if defined(INSTANCED) && SPOT_COUNT > 0
+                float t = clamp(-dot(d, lightCone[s].xyz) * inv + lightCone[s].w, 0.0, 1.0);
                 lit *= t * t * (3.0 - 2.0 * t);
         #elif SPOT_COUNT > 0
                 if (i >= LIGHT_COUNT - SPOT_COUNT) {
                     int s = i - (LIGHT_COUNT - SPOT_COUNT);
-                    float t = clamp((dot(-l, spotDir[s]) - spotCone[s].x) * spotCone[s].y, 0.0, 1.0);
+                    float t = clamp((-dot(d, spotDir[s]) * inv - spotCone[s].x) * spotCone[s].y, 0.0, 1.0);
                     lit *= t * t * (3.0 - 2.0 * t);
                 }
         #endif
@@ -205,15 +211,16 @@ sealed unsafe class LitShader
         // Compiling the plainest and the fullest program at once shows a driver that rejects the
         // shader at start-up rather than in the middle of play.
         For(0, 0, dithered: false, textured: false);
-        if (instanced) For(SceneRenderer.MaxLightsPerItem, 0, dithered: false, textured: true);
+        if (instanced) For(SceneRenderer.MaxLightsPerItem, 1, dithered: false, textured: true);
         else For(SceneRenderer.MaxLightsPerItem, SceneRenderer.MaxLightsPerItem, dithered: true, textured: true);
     }
 
     /// <summary>The program for a light count, spot count, dithering and texturing; instanced programs take
-    /// their spots from the table and are never dithered, so only the count tells them apart.</summary>
+    /// their spots from the table and are never dithered, so for them the spot count only says
+    /// whether the table has any.</summary>
     Program For(int lightCount, int spotCount, bool dithered, bool textured)
     {
-        if (instanced) (spotCount, dithered) = (0, false);
+        if (instanced) (spotCount, dithered) = (Math.Min(spotCount, 1), false);
         int index = (((textured ? 2 : 0) + (dithered ? 1 : 0)) * Counts + lightCount) * Counts + spotCount;
         if (programs[index] is { } p) return p;
         var vertex = WithDefines(Vertex, instanced ? "INSTANCED" : "", $"LIGHT_COUNT {lightCount}", textured ? "TEXTURED" : "");
@@ -267,9 +274,12 @@ sealed unsafe class LitShader
     public Shader UseTable(RenderFrame frame, int slots, ReadOnlySpan<int> lights, Engine.Rendering.Color emissive, bool textured)
     {
         if (!instanced) throw new InvalidOperationException("Only instanced programs take a light table.");
-        var p = For(slots, 0, dithered: false, textured);
+        int spots = 0;
+        foreach (int i in lights)
+            if (frame.Lights[i].Type == LightType.Spot) spots++;
+        var p = For(slots, spots, dithered: false, textured);
         ApplyScene(p);
-        if (slots > 0) SetTable(p, frame, lights);
+        if (slots > 0) SetTable(p, frame, lights, spots > 0);
         Raylib.SetShaderValue(p.Shader, p.Emissive, new Vector3(emissive.R, emissive.G, emissive.B), ShaderUniformDataType.Vec3);
         return p.Shader;
     }
@@ -285,7 +295,7 @@ sealed unsafe class LitShader
         Raylib.SetShaderValue(p.Shader, p.ViewPos, sceneEye, ShaderUniformDataType.Vec3);
     }
 
-    void SetTable(Program p, RenderFrame frame, ReadOnlySpan<int> lights)
+    void SetTable(Program p, RenderFrame frame, ReadOnlySpan<int> lights, bool spots)
     {
         int n = Math.Min(lights.Length, TableSize - 1) + 1;
         (tablePos[0], tableColor[0], tableCone[0]) = (Vector4.Zero, Vector4.Zero, new Vector4(0f, 0f, 0f, 2f));
@@ -302,7 +312,7 @@ sealed unsafe class LitShader
         }
         Raylib.SetShaderValueV(p.Shader, p.LightPos, tablePos, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(p.Shader, p.LightColor, tableColor, ShaderUniformDataType.Vec4, n);
-        Raylib.SetShaderValueV(p.Shader, p.LightCone, tableCone, ShaderUniformDataType.Vec4, n);
+        if (spots) Raylib.SetShaderValueV(p.Shader, p.LightCone, tableCone, ShaderUniformDataType.Vec4, n);
     }
 
     /// <summary>Sends a light set, its spots last, as the program expects them.</summary>

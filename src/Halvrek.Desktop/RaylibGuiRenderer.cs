@@ -65,6 +65,10 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         public readonly Texture2D Handle = handle;
         public readonly int Version = version;
         public long LastUsed;
+        GuiCoverage? coverage;
+
+        /// <summary>Where the uploaded pixels show, worked out when first asked.</summary>
+        public GuiCoverage CoverageOf(Engine.Rendering.Texture texture) => coverage ??= GuiCoverage.Of(texture);
     }
 
     /// <summary>With a <paramref name="presenter"/>, a repaint pass that draws what the window
@@ -166,14 +170,54 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         var (origin, angle, sx, sy) = Decompose(transform, quad.Destination.Position);
         var dest = new Rectangle(origin.X, origin.Y, quad.Destination.Width * sx, quad.Destination.Height * sy);
         var tint = RaylibSpace.ToRaylib(quad.Color);
+        // A fully transparent quad blends to what is there already; a fade at rest over the whole
+        // screen would otherwise cost a full-screen pass every frame.
+        if (tint.A == 0) return;
         if (quad.Texture is null)
         {
             Raylib.DrawRectanglePro(dest, Vector2.Zero, angle, tint);
             return;
         }
         var s = quad.Source;
+        var held = Upload(quad.Texture);
+        bool upright = angle == 0f && !quad.FlipX && !quad.FlipY;
+        bool inside = s.X >= 0f && s.Y >= 0f && s.XMax <= quad.Texture.Width && s.YMax <= quad.Texture.Height && s.Width > 0f && s.Height > 0f;
+        if (upright && inside && held.CoverageOf(quad.Texture).Parts is { } parts)
+        {
+            DrawParts(held.Handle, quad.Texture, s, dest, parts, tint);
+            return;
+        }
         var source = new Rectangle(s.X, s.Y, quad.FlipX ? -s.Width : s.Width, quad.FlipY ? -s.Height : s.Height);
-        Raylib.DrawTexturePro(Upload(quad.Texture), source, dest, Vector2.Zero, angle, tint);
+        Raylib.DrawTexturePro(held.Handle, source, dest, Vector2.Zero, angle, tint);
+    }
+
+    /// <summary>An upright region <paramref name="s"/> of a picture drawn over <paramref name="dest"/>
+    /// only where the picture shows: each part with the same mapping from picture to screen as the
+    /// whole, so the parts meet without seams and the pixels are those of the whole.</summary>
+    static void DrawParts(Texture2D handle, Engine.Rendering.Texture texture, Rect s, Rectangle dest, IReadOnlyList<Rect> parts, Raylib_cs.Color tint)
+    {
+        if (parts.Count == 0) return;
+        float kx = dest.Width / s.Width, ky = dest.Height / s.Height;
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        Rlgl.CheckRenderBatchLimit(parts.Count * 4);
+        Rlgl.SetTexture(handle.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        foreach (var p in parts)
+        {
+            float x0 = MathF.Max(p.X, s.X), y0 = MathF.Max(p.Y, s.Y), x1 = MathF.Min(p.XMax, s.XMax), y1 = MathF.Min(p.YMax, s.YMax);
+            if (x0 >= x1 || y0 >= y1) continue;
+            float left = dest.X + (x0 - s.X) * kx, right = dest.X + (x1 - s.X) * kx;
+            float top = dest.Y + (y0 - s.Y) * ky, bottom = dest.Y + (y1 - s.Y) * ky;
+            // Corners in raylib's own order for a textured quad: top left, bottom left, bottom right, top right.
+            Rlgl.TexCoord2f(x0 * iw, y0 * ih); Rlgl.Vertex2f(left, top);
+            Rlgl.TexCoord2f(x0 * iw, y1 * ih); Rlgl.Vertex2f(left, bottom);
+            Rlgl.TexCoord2f(x1 * iw, y1 * ih); Rlgl.Vertex2f(right, bottom);
+            Rlgl.TexCoord2f(x1 * iw, y0 * ih); Rlgl.Vertex2f(right, top);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     void Text(in Matrix3x2 transform, Vector2 position, string text, float fontSize, bool bold, Engine.Rendering.Color color)
@@ -317,14 +361,14 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         return fonts[(px, bold)] = font;
     }
 
-    unsafe Texture2D Upload(Engine.Rendering.Texture texture)
+    unsafe GuiTexture Upload(Engine.Rendering.Texture texture)
     {
         if (textures.TryGetValue(texture, out var held))
         {
             if (held.Version == texture.Version)
             {
                 held.LastUsed = frame;
-                return held.Handle;
+                return held;
             }
             Raylib.UnloadTexture(held.Handle);
         }
@@ -336,8 +380,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         }
         Raylib.SetTextureFilter(handle, texture.Filtered ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(handle, TextureWrap.Clamp);
-        textures[texture] = new GuiTexture(handle, texture.Version) { LastUsed = frame };
-        return handle;
+        return textures[texture] = new GuiTexture(handle, texture.Version) { LastUsed = frame };
     }
 
     void EvictUnused()

@@ -34,6 +34,7 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     Raylib_cs.Material instancedMaterial;
     readonly Dictionary<(Engine.Rendering.Mesh, Engine.Rendering.Material, Engine.Rendering.Color), List<DrawItem>> groups = [];
     readonly List<(Engine.Rendering.Mesh, Engine.Rendering.Material, Engine.Rendering.Color)> groupOrder = [];
+    readonly HashSet<(Engine.Rendering.Mesh, Engine.Rendering.Material, Engine.Rendering.Color)> drawnGroups = [];
     readonly Stack<List<DrawItem>> freeLists = new();
     readonly Engine.Rendering.Texture dot = SoftDot();
     Matrix4x4[] instanceBuffer = new Matrix4x4[64];
@@ -121,11 +122,14 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var camera = view.Camera;
         bool tinted = camera.HasLayerTints;
+        // Copies of one mesh and material are gathered first, to go in one instanced draw; the
+        // draws then keep the view's nearest-first order, a group drawn whole where its nearest
+        // copy comes. Near things (the player's weapon, doors, props) so fill the depth buffer
+        // before the room behind them is shaded, and the rasteriser skips the hidden pixels.
         foreach (var item in view.Opaque)
         {
-            var tint = tinted ? camera.LayerTint(item.Layer) : Engine.Rendering.Color.White;
-            if (item.Renderer is null || item.Dithered) { DrawSingle(frame, item, tint); continue; }
-            var key = (item.Mesh, item.Material, tint);
+            if (item.Renderer is null || item.Dithered) continue;
+            var key = (item.Mesh, item.Material, tinted ? camera.LayerTint(item.Layer) : Engine.Rendering.Color.White);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = freeLists.Count > 0 ? freeLists.Pop() : [];
@@ -133,17 +137,24 @@ sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             list.Add(item);
         }
+        foreach (var item in view.Opaque)
+        {
+            var tint = tinted ? camera.LayerTint(item.Layer) : Engine.Rendering.Color.White;
+            if (item.Renderer is null || item.Dithered) { DrawSingle(frame, item, tint); continue; }
+            var key = (item.Mesh, item.Material, tint);
+            var list = groups[key];
+            if (list.Count < InstancingThreshold) DrawSingle(frame, item, tint);
+            else if (drawnGroups.Add(key)) DrawInstanced(frame, key.Item1, key.Item2, list, tint);
+        }
         foreach (var key in groupOrder)
         {
             var list = groups[key];
-            if (list.Count < InstancingThreshold)
-                foreach (var item in list) DrawSingle(frame, item, key.Item3);
-            else DrawInstanced(frame, key.Item1, key.Item2, list, key.Item3);
             list.Clear();
             freeLists.Push(list);
         }
         groups.Clear();
         groupOrder.Clear();
+        drawnGroups.Clear();
         Unbind();
     }
 
