@@ -3,9 +3,9 @@
 # the outro it plays again; every second round it runs out of lives and quits, which resets the
 # saved progress), and prints a row every game-minute: managed heap after a full collection,
 # resident memory, scene objects and components, the slowest frame outside scene loads and the
-# slowest loading frame. Then it says whether the goals held: after the first round, resident
-# memory and object counts within 10 % of the first round's peak; no error logged; no frame over
-# 50 ms outside scene loads. Exit status 0 when they held, 1 when not.
+# slowest loading frame. Then it says whether the goals held: after the first playthrough (to its
+# outro), resident memory and object counts within 10 % of its peak; no error logged; no frame
+# over 50 ms outside scene loads. Exit status 0 when they held, 1 when not.
 #   bench/soak.sh [game-minutes] [seed]   (default 60 game-minutes, seed 1)
 set -euo pipefail
 cd "$(dirname "$0")/.."

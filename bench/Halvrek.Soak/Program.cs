@@ -40,7 +40,7 @@ foreach (var e in run.Errors.Take(10)) Console.WriteLine(e);
 var misses = SoakVerdict.Misses(run.Samples, run.Errors.Count);
 if (misses.Count == 0)
 {
-    Console.WriteLine("Goals held: after the first round, resident memory and object counts stayed within 10 % of the first round's peak; no error; no frame over 50 ms outside scene loads.");
+    Console.WriteLine("Goals held: after the first playthrough, resident memory and object counts stayed within 10 % of its peak; no error; no frame over 50 ms outside scene loads.");
     return 0;
 }
 Console.WriteLine("Goals missed:");

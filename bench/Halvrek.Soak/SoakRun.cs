@@ -22,7 +22,7 @@ public sealed class SoakRun
     readonly TextWriter progress;
     readonly bool journal;
     readonly List<string> errors = [];
-    int loop, milestones, restarts, slowFramesTold;
+    int loop = 1, round, milestones, restarts, slowFramesTold;
     string last = "";
 
     public SoakRun(int minutes, int seed, float frameTime, TextWriter progress, bool journal = false)
@@ -121,7 +121,7 @@ public sealed class SoakRun
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             int objects = engine.Graph.Objects.Count, components = 0;
             foreach (var o in engine.Graph.Objects) components += o.Components.Count;
-            var sample = new SoakSample(minute, Math.Max(loop, 1), scenes.ActiveName, heap, Environment.WorkingSet,
+            var sample = new SoakSample(minute, loop, round, scenes.ActiveName, heap, Environment.WorkingSet,
                 objects, components, worst, worstLoad, milestones, last);
             Samples.Add(sample);
             progress.WriteLine(SoakTable.Row(sample));
@@ -139,7 +139,8 @@ public sealed class SoakRun
             milestones++;
             last = m.What;
             if (journal) progress.WriteLine($"  bot: {m}");
-            if (m.What == "pressed Play") loop++;
+            if (m.What == "pressed Play") round++;
+            if (m.What == "outro") loop++;
         };
     }
 }

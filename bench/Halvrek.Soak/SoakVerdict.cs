@@ -1,9 +1,9 @@
 namespace Halvrek.Soak;
 
 /// <summary>
-/// Whether a soak held its goals: after the first round of the game, resident memory and the
-/// counts of scene objects and components stay within <see cref="Margin"/> of their peak during
-/// that round; no error was logged; no frame outside scene loads took longer than
+/// Whether a soak held its goals: after the first playthrough (up to its outro), resident memory
+/// and the counts of scene objects and components stay within <see cref="Margin"/> of their peak
+/// during it; no error was logged; no frame outside scene loads took longer than
 /// <see cref="FrameLimitMs"/>.
 /// </summary>
 public static class SoakVerdict
@@ -24,7 +24,7 @@ public static class SoakVerdict
         var later = samples.Where(s => s.Loop > 1).ToList();
         if (first.Count == 0 || later.Count == 0)
         {
-            misses.Add("the run never finished its first round, so nothing can be compared with it");
+            misses.Add("the run never finished its first playthrough, so nothing can be compared with it");
             return misses;
         }
         Check("resident memory", s => s.ResidentBytes, v => $"{v / 1048576.0:0.0} MB");
@@ -37,7 +37,7 @@ public static class SoakVerdict
             long peak = first.Max(value);
             var worst = later.MaxBy(value)!;
             if (value(worst) > peak * (1 + Margin))
-                misses.Add($"{what} at minute {worst.Minute}: {show(value(worst))}, more than {Margin:P0} over the first round's peak of {show(peak)}");
+                misses.Add($"{what} at minute {worst.Minute}: {show(value(worst))}, more than {Margin:P0} over the first playthrough's peak of {show(peak)}");
         }
     }
 }
