@@ -36,10 +36,11 @@ public class FlowTests
     [Fact]
     public void The_same_seed_and_frame_time_give_the_same_journal()
     {
+        // From the splash into the first floor's play: the map terminal and the shop.
         static string Journal(int seed)
         {
             var run = new BotRun(seed);
-            run.Until("floor entered");
+            run.Until("left the shop");
             return run.Journal.ToString();
         }
 
