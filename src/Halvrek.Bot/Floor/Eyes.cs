@@ -18,7 +18,7 @@ namespace Halvrek.Bot.Floor;
 public enum OpenMenu { None, Map, Shop, Other }
 
 /// <summary>Something the bot has in view: what it is, where to aim, how far.</summary>
-public readonly record struct Sighting(SceneObject Object, Vector3 AimPoint, float Distance, bool Boss, bool Popper);
+public readonly record struct Sighting(SceneObject Object, Vector3 AimPoint, float Distance, bool Boss, bool Popper, float Radius);
 
 /// <summary>
 /// What a player knows on a floor: their own place and heading, the enemies in view (in the camera's
@@ -33,7 +33,11 @@ public sealed class Eyes
 
     readonly GameEngine engine;
     readonly List<Sighting> enemies = [];
-    float fullHealthBar;
+    float fullHealthBar, lastBar = -1f, lastShields;
+    readonly Dictionary<SceneObject, float> seenAt = [];
+
+    /// <summary>How long (seconds) and how near (metres) an enemy that left the view stays known.</summary>
+    const float Memory = 1.5f, MemoryRange = 5f;
 
     public Eyes(GameEngine engine) => this.engine = engine;
 
@@ -58,6 +62,9 @@ public sealed class Eyes
     public float Health { get; private set; } = 1f;
 
     public int Money { get; private set; }
+
+    /// <summary>The health or armour bars went down since the last look.</summary>
+    public bool Hurt { get; private set; }
 
     /// <summary>Grenades as the grenade button counts them; 0 when the button is not drawn.</summary>
     public int Grenades { get; private set; }
@@ -90,7 +97,7 @@ public sealed class Eyes
     void ReadDisplay()
     {
         bool stick = false, fire = false, deathPanel = false, map = false, shop = false;
-        float bar = -1f;
+        float bar = -1f, shields = 0f;
         int grenades = 0;
         foreach (var b in engine.Gui.Buttons)
         {
@@ -107,6 +114,7 @@ public sealed class Eyes
             {
                 case "AnalogueBG": stick = true; break;
                 case "Health": bar = MathF.Max(bar, MathF.Abs(d.Rect.Width)); break;
+                case "Shield": shields += MathF.Abs(d.Rect.Width); break;
                 case "Money" when int.TryParse(d.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int m):
                     Money = m;
                     break;
@@ -116,8 +124,12 @@ public sealed class Eyes
             }
         }
         Grenades = grenades;
+        // A bar that shrank since the last look: something hit the player.
+        Hurt = bar >= 0f && (bar < lastBar - 0.01f || shields < lastShields - 0.01f);
         if (bar >= 0f)
         {
+            lastBar = bar;
+            lastShields = shields;
             fullHealthBar = MathF.Max(fullHealthBar, bar);
             Health = fullHealthBar > 0f ? bar / fullHealthBar : 1f;
         }
@@ -129,6 +141,7 @@ public sealed class Eyes
     void LookForEnemies()
     {
         enemies.Clear();
+        if (seenAt.Count > 256) seenAt.Clear();
         if (Player is null || View is null) return;
         foreach (var bug in engine.Graph.FindAll<Bug>())
             Consider(bug, bug.IsBoss, bug.bugType == BugType.Popper);
@@ -140,19 +153,27 @@ public sealed class Eyes
     void Consider(Entity e, bool boss, bool popper)
     {
         if (!e.IsAlive() || e.dead || !e.Object.ActiveInHierarchy) return;
-        var aim = AimPointOf(e.Object);
-        if (!CanSee(aim)) return;
-        enemies.Add(new Sighting(e.Object, aim, Vector3.Distance(EyePoint, aim), boss, popper));
+        var (aim, radius) = BodyOf(e.Object);
+        float now = engine.Time.RealTime;
+        if (CanSee(aim) || AtFeet(aim)) seenAt[e.Object] = now;
+        // One just seen close by is still known where it went: it slipped under the view or
+        // behind the player's shoulder, as the player felt.
+        else if (!(seenAt.TryGetValue(e.Object, out float at) && now - at < Memory && Vector3.Distance(EyePoint, aim) < MemoryRange && Clear(EyePoint, aim))) return;
+        enemies.Add(new Sighting(e.Object, aim, Vector3.Distance(EyePoint, aim), boss, popper, radius));
     }
 
-    /// <summary>The middle of a character's body: the centre of its collider's bounds.</summary>
-    static Vector3 AimPointOf(SceneObject o)
+    /// <summary>The middle of a character's body (the centre of its collider) and about how wide it is.</summary>
+    static (Vector3 Centre, float Radius) BodyOf(SceneObject o)
     {
         var col = o.GetComponent<Collider>();
-        if (col is CapsuleCollider cap) return o.Transform.TransformPoint(cap.Center);
-        if (col is BoxCollider box) return o.Transform.TransformPoint(box.Center);
-        if (col is SphereCollider sphere) return o.Transform.TransformPoint(sphere.Center);
-        return o.Transform.Position + new Vector3(0, 0.5f, 0);
+        float scale = MathF.Max(o.Transform.LossyScale.X, 0.01f);
+        return col switch
+        {
+            CapsuleCollider cap => (o.Transform.TransformPoint(cap.Center), cap.Radius * scale),
+            BoxCollider box => (o.Transform.TransformPoint(box.Center), MathF.Min(box.Size.X, box.Size.Z) * 0.5f * scale),
+            SphereCollider sphere => (o.Transform.TransformPoint(sphere.Center), sphere.Radius * scale),
+            _ => (o.Transform.Position + new Vector3(0, 0.5f, 0), 0.4f),
+        };
     }
 
     /// <summary>The point is in the view's frustum and no wall stands between the eye and it.</summary>
@@ -164,6 +185,20 @@ public sealed class Eyes
         if (s.X < 0 || s.Y < 0 || s.X > engine.Screen.Width || s.Y > engine.Screen.Height) return false;
         return Clear(EyePoint, point);
     }
+
+    /// <summary>Close enough to notice under the view: within reach, ahead (within 50 degrees of
+    /// the heading) and not behind a wall.</summary>
+    bool AtFeet(Vector3 point)
+    {
+        var d = point - EyePoint;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        if (flat > FeetRange || flat < 1e-3f) return false;
+        float bearing = MathF.Atan2(d.X, d.Z) * Rotations.Rad2Deg;
+        float off = MathF.Abs(((bearing - Yaw) % 360f + 540f) % 360f - 180f);
+        return off < 50f && Clear(EyePoint, point);
+    }
+
+    const float FeetRange = 2.5f;
 
     /// <summary>No wall or door lies along the line between the two points.</summary>
     public bool Clear(Vector3 from, Vector3 to)
@@ -198,7 +233,9 @@ public sealed class Eyes
         {
             if (Floor?.GoalRoom is not { } g) return null;
             var (min, max) = FloorAssembly.VolumeOf(g);
-            return new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f);
+            var middle = new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f);
+            // The middle may stand in the lift car or a prop: the walkable floor nearest to it.
+            return engine.Navigation.Mesh is { } mesh && mesh.SamplePosition(middle, 4f, -1, out var hit) ? hit.Position : middle;
         }
     }
 
@@ -211,6 +248,27 @@ public sealed class Eyes
     /// <summary>The glowing power-up tokens still lying on the floor, as the map shows them.</summary>
     public List<SceneObject> PowerUpTokens() =>
         [.. engine.Graph.FindAll<PowerUps>().Where(p => p.IsAlive() && p.Object.ActiveInHierarchy).Select(p => p.Object)];
+
+    /// <summary>The nearest money lying in view within <paramref name="reach"/> metres, with open floor to it.</summary>
+    public Vector3? NearestMoney(float reach)
+    {
+        Vector3? best = null;
+        float bestDistance = reach;
+        foreach (var m in engine.Graph.FindAll<MoneyPickup>())
+        {
+            if (!m.IsAlive() || !m.Object.ActiveInHierarchy) continue;
+            var at = m.Transform.Position;
+            float d = Vector3.Distance(Position, at);
+            if (d >= bestDistance || !CanSee(at + new Vector3(0, 0.15f, 0)) || !Clear(Position + new Vector3(0, 0.3f, 0), at + new Vector3(0, 0.3f, 0))) continue;
+            best = at;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    /// <summary>Money still lies at <paramref name="at"/>.</summary>
+    public bool MoneyAt(Vector3 at) =>
+        engine.Graph.FindAll<MoneyPickup>().Any(m => m.IsAlive() && Vector3.DistanceSquared(m.Transform.Position, at) < 0.25f);
 
     /// <summary>The countdown the final terminal shows, while it runs.</summary>
     public bool FinaleRunning => engine.Graph.FindFirst<FinalPanel>() is { active: true };

@@ -23,16 +23,19 @@ public sealed class FloorPlayer
     /// <summary>Closer than this the bot backs away while it shoots.</summary>
     const float KeepAway = 6f;
 
-    /// <summary>Aim error (degrees) under which the trigger is held, widened for near targets.</summary>
-    const float FireCone = 4f;
+    /// <summary>Aim error (degrees) beyond a target's half-width under which the trigger is still held.</summary>
+    const float FireCone = 1.5f;
 
     /// <summary>Seconds of looking for enemies to die to before the space key does it.</summary>
     const float GiveUpSeeking = 25f;
 
+    /// <summary>Seconds of play after which a terminal that could not be reached is left out.</summary>
+    const float TerminalGiveUp = 120f;
+
     /// <summary>How long the map stays open, seconds.</summary>
     const float MapLook = 2.5f;
 
-    enum Errand { Map, Shop, PowerUp, Die, Leave, Survive, Done }
+    enum Errand { Map, Shop, PowerUp, Die, Clear, Leave, Survive, Done }
 
     readonly BotContext bot;
     readonly GameEngine engine;
@@ -43,6 +46,28 @@ public sealed class FloorPlayer
     string scene = "";
     Vector3? powerUpTarget;
     Vector3 markedAt;
+    SceneObject? focus;
+    bool healedForFinale;
+    readonly List<string> extraBuys = [];
+
+    /// <summary>Below this share of health the bot buys a med-kit before the finale, if the money
+    /// reaches the price the shop has always asked.</summary>
+    const float HealBelow = 0.75f;
+    const int MedKitPrice = 40;
+
+    /// <summary>What to buy at the shop now: the orders, or on the visit before the finale what the bot found it needs.</summary>
+    IReadOnlyList<string> BuyList => healedForFinale ? extraBuys : orders.Buy;
+    float lookBehind, behindYaw, sinceEnemy, roamTime, meleeWait;
+
+    /// <summary>Metres within which the bot strikes instead of only shooting.</summary>
+    const float MeleeReach = 1.8f;
+
+    /// <summary>Degrees a second the view sweeps round while waiting for enemies.</summary>
+    const float ScanRate = 120f;
+
+    /// <summary>Before the finale: fight what comes for at least this long, until nothing has shown
+    /// for <see cref="ClearQuiet"/> seconds, or at most <see cref="ClearAtMost"/>.</summary>
+    const float ClearAtLeast = 20f, ClearQuiet = 10f, ClearAtMost = 150f;
     float errandTime, grenadeWait, strafeTime, noEnemyTime;
     float strafeSign = 1f;
     int buyIndex, moneyBeforeBuy = -1, shopWait;
@@ -54,9 +79,9 @@ public sealed class FloorPlayer
         engine = bot.Engine;
         random = bot.Random;
         controls = new TouchControls(engine);
-        route = new Route(engine, random);
-        retreat = new Route(engine, random);
         Eyes = new Eyes(engine);
+        route = new Route(engine, random, Eyes.FreeDistance);
+        retreat = new Route(engine, random, Eyes.FreeDistance);
     }
 
     public Eyes Eyes { get; }
@@ -65,8 +90,8 @@ public sealed class FloorPlayer
 
     FloorOrders orders => bot.Orders;
 
-    /// <summary>The errand under way, for the journal and the tests.</summary>
-    public string Doing => errands.Count > 0 ? errands[0].ToString() : "nothing";
+    /// <summary>What the floor player is about, in a few words, for the stall watch and the journal.</summary>
+    public string Doing { get; private set; } = "starting";
 
     /// <summary>The orders' errands done on this floor so far.</summary>
     public List<string> Done { get; } = [];
@@ -84,6 +109,7 @@ public sealed class FloorPlayer
         }
         errandTime += dt;
         grenadeWait -= dt;
+        sinceEnemy = Eyes.Enemies.Count > 0 ? 0f : sinceEnemy + dt;
         // Walking on counts as getting on for the stall watch; standing still or stuck does not.
         if (Vector3.Distance(Eyes.Position, markedAt) > 3f)
         {
@@ -106,8 +132,12 @@ public sealed class FloorPlayer
         route.Clear();
         if (orders.OpenMap) errands.Add(Errand.Map);
         if (orders.Buy.Count > 0) errands.Add(Errand.Shop);
+        extraBuys.Clear();
+        healedForFinale = false;
         if (orders.TakePowerUp) errands.Add(Errand.PowerUp);
         if (orders.DieOnPurpose) errands.Add(Errand.Die);
+        // The finale's countdown brings the whole floor down on the player: thin the floor out first.
+        if (orders.StartFinale) errands.Add(Errand.Clear);
         errands.Add(Errand.Leave);
         errands.Add(Errand.Done);
         BeginErrand();
@@ -131,19 +161,52 @@ public sealed class FloorPlayer
         BeginErrand();
     }
 
+    string ErrandText => Current switch
+    {
+        Errand.Map => "going to the map terminal",
+        Errand.Shop => "going to the shop",
+        Errand.PowerUp => "going to a power-up",
+        Errand.Die => "looking for enemies to die to",
+        Errand.Leave => orders.StartFinale ? "going to the final terminal" : "going to the lift",
+        Errand.Survive => "surviving the countdown",
+        Errand.Clear => "fighting off the floor before the finale",
+        _ => "done with the floor",
+    };
+
     Errand Current => errands.Count > 0 ? errands[0] : Errand.Done;
 
     // ---- In play ----
 
     void Play(float dt)
     {
-        var threat = Current == Errand.Die ? null : Nearest();
+        var threat = Current == Errand.Die ? null : Target();
+        // Bitten with nothing close in view: the biter is under the view or behind; look down and round.
+        lookBehind -= dt;
+        if (threat is { Distance: < 3f }) lookBehind = 0f;
+        else if (Eyes.Hurt && Current != Errand.Die && lookBehind <= 0f && threat is not { Distance: < 5f, Boss: true } && threat is not { Distance: < 2.5f })
+        {
+            lookBehind = 0.6f;
+            behindYaw = Eyes.Yaw + 180f;
+        }
         Vector3 walk;
-        if (threat is { } t) walk = Fight(t, dt);
+        if (threat is { } t)
+        {
+            Doing = $"fighting {t.Object.Name} ({ErrandText})";
+            walk = Fight(t, dt);
+            if (lookBehind > 0f) controls.Aim(behindYaw, 35f, Eyes.Yaw, Eyes.Pitch);
+        }
         else
         {
-            walk = Errands(dt);
-            if (walk != Vector3.Zero && route.NextCorner is { } c)
+            Doing = ErrandText;
+            walk = Current is Errand.Die or Errand.Survive ? Vector3.Zero : PickUpMoney(dt);
+            if (walk == Vector3.Zero) walk = Errands(dt);
+            if (lookBehind > 0f) controls.Aim(behindYaw, 35f, Eyes.Yaw, Eyes.Pitch);
+            else if (Current is Errand.Survive or Errand.Clear)
+            {
+                // Between fights keep looking round, at a pace that lets the eyes take the room in.
+                controls.Aim(Eyes.Yaw + ScanRate * dt, 8f, Eyes.Yaw, Eyes.Pitch);
+            }
+            else if (walk != Vector3.Zero && route.NextCorner is { } c)
             {
                 // Look where the walk goes, level with the eyes.
                 var (yaw, _) = Eyes.AnglesTo(new Vector3(c.X, Eyes.EyePoint.Y, c.Z));
@@ -153,12 +216,29 @@ public sealed class FloorPlayer
         if (walk != Vector3.Zero) controls.Walk(ToLocal(walk));
     }
 
-    Sighting? Nearest()
+    /// <summary>The enemy to shoot: a popper that comes close first, else the one already under
+    /// fire while it stays about as near as the nearest (so damage is not spread over the crowd),
+    /// else the nearest.</summary>
+    Sighting? Target()
     {
         var list = Eyes.Enemies;
+        Sighting? nearest = null, held = null;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].Distance < FightRange) return list[i];
-        return null;
+        {
+            var e = list[i];
+            if (e.Distance >= FightRange) break;
+            if (e.Popper && e.Distance < 6f) return Focus(e);
+            nearest ??= e;
+            if (e.Object == focus) held = e;
+        }
+        if (held is { } h && nearest is { } n && h.Distance < n.Distance + 3f) return h;
+        return nearest is { } pick ? Focus(pick) : null;
+    }
+
+    Sighting Focus(Sighting s)
+    {
+        focus = s.Object;
+        return s;
     }
 
     /// <summary>Faces and shoots the threat, backing away from it when close and stepping side to
@@ -168,8 +248,13 @@ public sealed class FloorPlayer
         var (yaw, pitch) = Eyes.AnglesTo(target.AimPoint);
         controls.Aim(yaw, pitch, Eyes.Yaw, Eyes.Pitch);
         float error = MathF.Max(MathF.Abs(TouchControls.WrapDegrees(yaw - Eyes.Yaw)), MathF.Abs(pitch - Eyes.Pitch));
-        float cone = FireCone + 30f / MathF.Max(target.Distance, 1f);
+        // Hold the trigger while the crosshair is on the body: its half-width as seen from here.
+        float cone = FireCone + MathF.Atan2(target.Radius * 0.8f, MathF.Max(target.Distance, 0.5f)) * 180f / MathF.PI;
         if (error < cone) controls.Fire();
+
+        // Too close to shoot well: hit it.
+        meleeWait -= dt;
+        if (target.Distance < MeleeReach && error < 25f && meleeWait <= 0f && !controls.Tapping && controls.Tap("Melee")) meleeWait = 0.7f;
 
         if (grenadeWait <= 0f && Eyes.Grenades > 0 && error < cone && !controls.Tapping && Crowd(target.AimPoint) >= 3 && target.Distance > 5f)
         {
@@ -186,12 +271,17 @@ public sealed class FloorPlayer
         var away = Flat(Eyes.Position - target.Object.Transform.Position);
         away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Forward();
         var side = new Vector3(away.Z, 0, -away.X) * strafeSign;
-        float keep = target.Boss || target.Popper ? KeepAway * 2f : KeepAway;
+        float keep = target.Boss ? KeepAway * 2f : target.Popper ? KeepAway * 1.5f : KeepAway;
+        if (Eyes.Enemies.Any(e => e.Boss && e.Distance < KeepAway * 1.5f)) retreatTime = MathF.Max(retreatTime, 0.1f);
         if (target.Distance < keep || retreatTime > 0f) return Retreat(dt);
         return Open(side, -side) * 0.7f;
     }
 
     readonly Route retreat;
+
+    /// <summary>Spots weighed for a fall-back: six metres round on the way; on the last floor,
+    /// where the boss's long reach must be kept off, ten metres round as well.</summary>
+    int RetreatSpots => orders.StartFinale ? 24 : 12;
     readonly NavPath probe = new();
     float retreatTime;
 
@@ -207,20 +297,22 @@ public sealed class FloorPlayer
             Vector3? best = null;
             float bestScore = float.NegativeInfinity;
             if (engine.Navigation.Mesh is { } mesh)
-                for (int i = 0; i < 12; i++)
+                for (int i = 0; i < RetreatSpots; i++)
                 {
                     float a = i * MathF.PI / 6f + (float)random.NextDouble() * 0.3f;
-                    var spot = at + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 6f;
-                    if (!mesh.SamplePosition(spot, 2f, -1, out var hit)) continue;
+                    var spot = at + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * (i < 12 ? 6f : 10f);
+                    if (!mesh.SamplePosition(spot, 2f, -1, out var hit) || InLiftRoom(hit.Position)) continue;
                     if (mesh.FindPath(at, hit.Position, -1, probe, 3f) != NavPathStatus.Complete) continue;
                     float length = probe.Length;
-                    if (length > 10f || length < 2f) continue;
+                    if (length > 15f || length < 2f) continue;
                     float nearest = float.PositiveInfinity;
                     foreach (var e in Eyes.Enemies)
                     {
                         // An enemy between the player and the spot counts as on the spot.
                         var ep = Flat(e.Object.Transform.Position);
-                        nearest = MathF.Min(nearest, MathF.Min(Flat(hit.Position - ep).Length(), SegmentDistance(Flat(at), Flat(hit.Position), ep)));
+                        // The boss's reach is long: keep twice the room from it.
+                        float apart = MathF.Min(Flat(hit.Position - ep).Length(), SegmentDistance(Flat(at), Flat(hit.Position), ep));
+                        nearest = MathF.Min(nearest, e.Boss ? apart * 0.5f : apart);
                     }
                     float score = MathF.Min(nearest, 12f) - length * 0.15f;
                     if (score > bestScore)
@@ -230,8 +322,24 @@ public sealed class FloorPlayer
                     }
                 }
             if (best is { } b) retreat.To(b, at);
+            else retreat.Clear();
         }
-        return retreat.Goal is null ? Vector3.Zero : retreat.Steer(at, dt);
+        if (retreat.Goal is null)
+        {
+            // Nowhere good to fall back to: step to the most open side away from the nearest.
+            var near = Eyes.Enemies.Count > 0 ? Flat(at - Eyes.Enemies[0].Object.Transform.Position) : -Forward();
+            return Open(near.LengthSquared() > 1e-4f ? Vector3.Normalize(near) : -Forward(), Vector3.Zero);
+        }
+        return retreat.Steer(at, dt);
+    }
+
+    /// <summary>The point lies in the lift room, which ends the floor when the player walks in.</summary>
+    bool InLiftRoom(Vector3 p)
+    {
+        if (Current == Errand.Leave || Eyes.Floor?.GoalRoom is not { } goal) return false;
+        var (min, max) = Halvrek.Game.Level.FloorAssembly.VolumeOf(goal);
+        const float margin = 1f;
+        return p.X > min.X - margin && p.X < max.X + margin && p.Z > min.Z - margin && p.Z < max.Z + margin;
     }
 
     static float SegmentDistance(Vector3 a, Vector3 b, Vector3 p)
@@ -284,6 +392,9 @@ public sealed class FloorPlayer
     {
         switch (Current)
         {
+            case Errand.Map or Errand.Shop when errandTime > TerminalGiveUp:
+                Finish($"gave up on the {(Current == Errand.Map ? "map terminal" : "shop")}");
+                return Vector3.Zero;
             case Errand.Map:
                 if (Eyes.MapTerminal is not { } map) { Finish("no map terminal"); return Vector3.Zero; }
                 return ToTerminal(map, dt);
@@ -297,6 +408,15 @@ public sealed class FloorPlayer
             case Errand.Leave:
                 if (orders.StartFinale && Eyes.FinalTerminal is { } final)
                 {
+                    if (!healedForFinale && Eyes.Health < HealBelow && Eyes.Money >= MedKitPrice && Eyes.ShopTerminal is not null)
+                    {
+                        // Into the boss fight with full health: a med-kit from the shop first.
+                        healedForFinale = true;
+                        extraBuys.Add("MedKit");
+                        errands.Insert(0, Errand.Shop);
+                        BeginErrand();
+                        return Vector3.Zero;
+                    }
                     if (Eyes.FinaleRunning) { Finish("finale started"); errands.Insert(0, Errand.Survive); return Vector3.Zero; }
                     return ToTerminal(final, dt);
                 }
@@ -304,10 +424,34 @@ public sealed class FloorPlayer
                 return WalkTo(lift, dt);
             case Errand.Survive:
                 return Roam(dt);
+            case Errand.Clear:
+                if (errandTime > ClearAtMost || (errandTime > ClearAtLeast && sinceEnemy > ClearQuiet))
+                {
+                    Finish("floor thinned out");
+                    return Vector3.Zero;
+                }
+                return Roam(dt);
             default:
                 return Vector3.Zero;
         }
     }
+
+    Vector3? moneyTarget;
+
+    /// <summary>Walks over money lying in view near by, as a player picks it up after a fight.</summary>
+    Vector3 PickUpMoney(float dt)
+    {
+        if (moneyTarget is { } m && (Flat(m - Eyes.Position).Length() < 0.4f || !Eyes.MoneyAt(m))) moneyTarget = null;
+        moneyTarget ??= Eyes.NearestMoney(MoneyReach);
+        if (moneyTarget is not { } target) return Vector3.Zero;
+        var d = Flat(target - Eyes.Position);
+        var (yaw, _) = Eyes.AnglesTo(target);
+        controls.Aim(yaw, 20f, Eyes.Yaw, Eyes.Pitch);
+        return d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
+    /// <summary>Money further than this (metres) is left where it lies.</summary>
+    const float MoneyReach = 7f;
 
     /// <summary>Walks up to a terminal and taps its prompt once it shows.</summary>
     Vector3 ToTerminal(SceneObject terminal, float dt)
@@ -373,9 +517,10 @@ public sealed class FloorPlayer
     /// <summary>Keeps moving about the room during the finale, between fights.</summary>
     Vector3 Roam(float dt)
     {
-        if (route.Goal is null || route.Left(Eyes.Position) < 0.8f || errandTime > 6f)
+        roamTime += dt;
+        if (route.Goal is null || route.Left(Eyes.Position) < 0.8f || roamTime > 6f)
         {
-            errandTime = 0f;
+            roamTime = 0f;
             var here = Eyes.Position;
             var pick = here + new Vector3((float)random.NextDouble() * 8f - 4f, 0, (float)random.NextDouble() * 8f - 4f);
             if (engine.Navigation.Mesh is { } mesh && mesh.SamplePosition(pick, 3f, -1, out var hit)) pick = hit.Position;
@@ -415,7 +560,7 @@ public sealed class FloorPlayer
             // The buy button was tapped: the money goes at once and the offer's effect runs in the
             // frame after, so look one frame later.
             if (++shopWait < 2) return;
-            var item = orders.Buy[buyIndex];
+            var item = BuyList[buyIndex];
             if (Eyes.Money < moneyBeforeBuy) bot.Note("bought " + item);
             else
             {
@@ -434,9 +579,9 @@ public sealed class FloorPlayer
             controls.Tap("Accept");
             return;
         }
-        while (buyIndex < orders.Buy.Count)
+        while (buyIndex < BuyList.Count)
         {
-            var item = orders.Buy[buyIndex];
+            var item = BuyList[buyIndex];
             int price = PriceOf(item);
             if (price >= 0 && price <= Eyes.Money && controls.Tap(item)) return;
             bot.Note("skipped " + item + (price < 0 ? " (not offered)" : " (money " + Eyes.Money + ", price " + price + ")"));

@@ -20,10 +20,16 @@ public sealed class Route
     float sinceReplan, sinceCheck, backOff;
     Vector3 checkedAt, backOffDir;
 
-    public Route(GameEngine engine, Random random)
+    readonly Func<Vector3, Vector3, float, float>? freeDistance;
+
+    /// <param name="freeDistance">How far one can walk from a point along a unit direction before a
+    /// wall, up to a limit; with it the corners of a way are moved off the door frames and wall
+    /// corners the shortest way hugs, to the middle of the opening.</param>
+    public Route(GameEngine engine, Random random, Func<Vector3, Vector3, float, float>? freeDistance = null)
     {
         this.engine = engine;
         this.random = random;
+        this.freeDistance = freeDistance;
     }
 
     public Vector3? Goal { get; private set; }
@@ -50,7 +56,24 @@ public sealed class Route
         next = 1;
         if (engine.Navigation.Mesh is not { } mesh || Goal is not { } goal) return false;
         var status = mesh.FindPath(from, goal, NavAreas.AllMask, path, snapDistance: 3f);
+        if (freeDistance is not null)
+            for (int i = 1; i < path.Corners.Count - 1; i++) path.Corners[i] = Centred(path.Corners[i - 1], path.Corners[i]);
         return status != NavPathStatus.Invalid && path.Corners.Count > 0;
+    }
+
+    const float MaxShift = 0.6f;
+
+    /// <summary>A corner moved across the way towards the middle of the gap it lies in.</summary>
+    Vector3 Centred(Vector3 before, Vector3 corner)
+    {
+        var along = Flat(corner - before);
+        if (along.LengthSquared() < 1e-4f) return corner;
+        along = Vector3.Normalize(along);
+        var side = new Vector3(along.Z, 0, -along.X);
+        var knee = corner + new Vector3(0, 0.4f, 0);
+        float right = freeDistance!(knee, side, 2f), left = freeDistance(knee, -side, 2f);
+        float shift = Math.Clamp((right - left) * 0.5f, -MaxShift, MaxShift);
+        return corner + side * shift;
     }
 
     /// <summary>Flat distance from <paramref name="at"/> to the goal; infinity without one.</summary>
