@@ -18,7 +18,7 @@ namespace Halvrek.Bot.Floor;
 public enum OpenMenu { None, Map, Shop, Other }
 
 /// <summary>Something the bot has in view: what it is, where to aim, how far.</summary>
-public readonly record struct Sighting(SceneObject Object, Vector3 AimPoint, float Distance, bool Boss, bool Popper, float Radius);
+public readonly record struct Sighting(SceneObject Object, Vector3 AimPoint, float Distance, bool Boss, bool Popper);
 
 /// <summary>
 /// What a player knows on a floor: their own place and heading, the enemies in view (in the camera's
@@ -153,28 +153,23 @@ public sealed class Eyes
     void Consider(Entity e, bool boss, bool popper)
     {
         if (!e.IsAlive() || e.dead || !e.Object.ActiveInHierarchy) return;
-        var (aim, radius) = BodyOf(e.Object);
+        var aim = BodyOf(e.Object);
         float now = engine.Time.RealTime;
         if (CanSee(aim) || AtFeet(aim)) seenAt[e.Object] = now;
         // One just seen close by is still known where it went: it slipped under the view or
         // behind the player's shoulder, as the player felt.
         else if (!(seenAt.TryGetValue(e.Object, out float at) && now - at < Memory && Vector3.Distance(EyePoint, aim) < MemoryRange && Clear(EyePoint, aim))) return;
-        enemies.Add(new Sighting(e.Object, aim, Vector3.Distance(EyePoint, aim), boss, popper, radius));
+        enemies.Add(new Sighting(e.Object, aim, Vector3.Distance(EyePoint, aim), boss, popper));
     }
 
-    /// <summary>The middle of a character's body (the centre of its collider) and about how wide it is.</summary>
-    static (Vector3 Centre, float Radius) BodyOf(SceneObject o)
+    /// <summary>The middle of a character's body: the centre of its collider.</summary>
+    static Vector3 BodyOf(SceneObject o) => o.GetComponent<Collider>() switch
     {
-        var col = o.GetComponent<Collider>();
-        float scale = MathF.Max(o.Transform.LossyScale.X, 0.01f);
-        return col switch
-        {
-            CapsuleCollider cap => (o.Transform.TransformPoint(cap.Center), cap.Radius * scale),
-            BoxCollider box => (o.Transform.TransformPoint(box.Center), MathF.Min(box.Size.X, box.Size.Z) * 0.5f * scale),
-            SphereCollider sphere => (o.Transform.TransformPoint(sphere.Center), sphere.Radius * scale),
-            _ => (o.Transform.Position + new Vector3(0, 0.5f, 0), 0.4f),
-        };
-    }
+        CapsuleCollider cap => o.Transform.TransformPoint(cap.Center),
+        BoxCollider box => o.Transform.TransformPoint(box.Center),
+        SphereCollider sphere => o.Transform.TransformPoint(sphere.Center),
+        _ => o.Transform.Position + new Vector3(0, 0.5f, 0),
+    };
 
     /// <summary>The point is in the view's frustum and no wall stands between the eye and it.</summary>
     public bool CanSee(Vector3 point, float range = 60f)

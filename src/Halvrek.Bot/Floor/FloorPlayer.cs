@@ -23,14 +23,14 @@ public sealed class FloorPlayer
     /// <summary>Closer than this the bot backs away while it shoots.</summary>
     const float KeepAway = 6f;
 
-    /// <summary>Aim error (degrees) beyond a target's half-width under which the trigger is still held.</summary>
-    const float FireCone = 1.5f;
+    /// <summary>Aim error (degrees) under which the trigger is held, widened for near targets.</summary>
+    const float FireCone = 4f;
 
     /// <summary>Seconds of looking for enemies to die to before the space key does it.</summary>
     const float GiveUpSeeking = 25f;
 
     /// <summary>Seconds of play after which a terminal that could not be reached is left out.</summary>
-    const float TerminalGiveUp = 120f;
+    const float TerminalGiveUp = 75f;
 
     /// <summary>How long the map stays open, seconds.</summary>
     const float MapLook = 2.5f;
@@ -57,10 +57,7 @@ public sealed class FloorPlayer
 
     /// <summary>What to buy at the shop now: the orders, or on the visit before the finale what the bot found it needs.</summary>
     IReadOnlyList<string> BuyList => healedForFinale ? extraBuys : orders.Buy;
-    float lookBehind, behindYaw, sinceEnemy, roamTime, meleeWait;
-
-    /// <summary>Metres within which the bot strikes instead of only shooting.</summary>
-    const float MeleeReach = 1.8f;
+    float lookBehind, behindYaw, sinceEnemy, roamTime;
 
     /// <summary>Degrees a second the view sweeps round while waiting for enemies.</summary>
     const float ScanRate = 120f;
@@ -121,6 +118,15 @@ public sealed class FloorPlayer
         controls.Report(frame, dt);
         // With no enemy to lose to, the space key hurts the player as the game allows.
         if (Current == Errand.Die && noEnemyTime > GiveUpSeeking && bot.Frame % 2 == 0) frame.KeysHeld.Add(Key.Space);
+    }
+
+    /// <summary>Lifts every finger the floor play holds, in a frame the floor is not played (the
+    /// death screen, the ad, the pause menu). A finger that just vanished would keep its button held,
+    /// and whatever the screen draws in that button's place next would not take a tap.</summary>
+    public void LetGo(InputFrame frame)
+    {
+        controls.Release();
+        controls.Report(frame, engine.Time.UnscaledDeltaTime);
     }
 
     void StartFloor()
@@ -248,13 +254,10 @@ public sealed class FloorPlayer
         var (yaw, pitch) = Eyes.AnglesTo(target.AimPoint);
         controls.Aim(yaw, pitch, Eyes.Yaw, Eyes.Pitch);
         float error = MathF.Max(MathF.Abs(TouchControls.WrapDegrees(yaw - Eyes.Yaw)), MathF.Abs(pitch - Eyes.Pitch));
-        // Hold the trigger while the crosshair is on the body: its half-width as seen from here.
-        float cone = FireCone + MathF.Atan2(target.Radius * 0.8f, MathF.Max(target.Distance, 0.5f)) * 180f / MathF.PI;
+        // Held while the aim is near: a crowd up close is hit anyway, and a trigger that waits for a
+        // dead-centre aim lets the bugs through while the view swings between them.
+        float cone = FireCone + 30f / MathF.Max(target.Distance, 1f);
         if (error < cone) controls.Fire();
-
-        // Too close to shoot well: hit it.
-        meleeWait -= dt;
-        if (target.Distance < MeleeReach && error < 25f && meleeWait <= 0f && !controls.Tapping && controls.Tap("Melee")) meleeWait = 0.7f;
 
         if (grenadeWait <= 0f && Eyes.Grenades > 0 && error < cone && !controls.Tapping && Crowd(target.AimPoint) >= 3 && target.Distance > 5f)
         {

@@ -57,7 +57,13 @@ public sealed class Route
         if (engine.Navigation.Mesh is not { } mesh || Goal is not { } goal) return false;
         var status = mesh.FindPath(from, goal, NavAreas.AllMask, path, snapDistance: 3f);
         if (freeDistance is not null)
-            for (int i = 1; i < path.Corners.Count - 1; i++) path.Corners[i] = Centred(path.Corners[i - 1], path.Corners[i]);
+            for (int i = 1; i < path.Corners.Count - 1; i++)
+            {
+                // Keep a moved corner only if both legs to it stay clear of the walls; otherwise
+                // the straight walk to it would cut a wall corner and stall there.
+                var moved = Centred(path.Corners[i - 1], path.Corners[i]);
+                if (Walkable(path.Corners[i - 1], moved) && Walkable(moved, path.Corners[i + 1])) path.Corners[i] = moved;
+            }
         return status != NavPathStatus.Invalid && path.Corners.Count > 0;
     }
 
@@ -74,6 +80,15 @@ public sealed class Route
         float right = freeDistance!(knee, side, 2f), left = freeDistance(knee, -side, 2f);
         float shift = Math.Clamp((right - left) * 0.5f, -MaxShift, MaxShift);
         return corner + side * shift;
+    }
+
+    bool Walkable(Vector3 from, Vector3 to)
+    {
+        var d = Flat(to - from);
+        float length = d.Length();
+        if (length < 1e-3f) return true;
+        var knee = new Vector3(0, 0.4f, 0);
+        return freeDistance!(from + knee, d / length, length) >= length - 0.05f;
     }
 
     /// <summary>Flat distance from <paramref name="at"/> to the goal; infinity without one.</summary>

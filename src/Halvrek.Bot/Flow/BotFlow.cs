@@ -161,6 +161,9 @@ public sealed class BotFlow
 
     void Floor(InputFrame frame)
     {
+        bool playing = Screen.Has(Styles.Health) && !Screen.Has(Styles.AdPage)
+            && Screen.Button(Styles.Respawn) is null && Screen.Button(Styles.Play) is null;
+        if (!playing) floor?.LetGo(frame);
         if (Screen.Has(Styles.AdPage))
         {
             if (!adNoted)
