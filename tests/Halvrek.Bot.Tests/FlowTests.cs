@@ -36,10 +36,11 @@ public class FlowTests
     [Fact]
     public void The_same_seed_and_frame_time_give_the_same_journal()
     {
+        // From the splash into the first floor's play: the map terminal and the shop.
         static string Journal(int seed)
         {
             var run = new BotRun(seed);
-            run.Until("floor entered");
+            run.Until("left the shop");
             return run.Journal.ToString();
         }
 
@@ -107,5 +108,21 @@ public class FlowTests
         // The game-over reset cleared the store; the menu wrote the first-run values again.
         Assert.Equal(new BotProgress(40, 3, "", 1, 0, SceneNames.FourthFloor, 0), run.Until("pressed Play").Progress);
         run.Until("intro scene");
+    }
+
+    [Fact]
+    public void A_game_paused_under_the_bot_is_resumed_from_the_pause_menu()
+    {
+        var run = new BotRun(preferences: Saved(3, SceneNames.FourthFloor), start: SceneNames.FourthFloor);
+        run.Until("map closed");
+        // As the desktop pauses a game whose window loses the focus: the pause button, tapped.
+        Assert.True(run.Host.StepUntil(() => Fade.alphaVal == 0f && run.Host.Engine.Gui.TopmostButton("Pause") is not null, 400));
+        run.Host.TapButton("Pause", fingerId: 7);
+        run.Host.Step();
+        Assert.Equal(0f, run.Host.Engine.Time.TimeScale);
+        run.Until("resumed from the pause menu", maxSeconds: 5f);
+        // The finger comes up on Play, the menu's call runs, and the next frame tick lets time run.
+        Assert.True(run.Host.StepUntil(() => run.Host.Engine.Time.TimeScale == 1f, 10), run.Journal.ToString());
+        Assert.Single(run.Journal.All("resumed"));
     }
 }

@@ -31,7 +31,7 @@ public sealed class BotFlow
     // What the bot has done in the scene that runs; cleared when a scene is entered.
     FloorPlayer? floor;
     bool playPressed, introSeen, introLeft, sawAlive, deathNoted, deathScreenNoted, buttonPressed, adNoted, adClosable;
-    float waitUntil = -1f;
+    float waitUntil = -1f, resumeAgainAt;
     bool respawnPending, outroSeen;
 
     public BotFlow(BotContext bot) => this.bot = bot;
@@ -186,6 +186,18 @@ public sealed class BotFlow
         if (Screen.Button(Styles.Respawn) is not null)
         {
             DeathScreen();
+            return;
+        }
+        if (Screen.Button(Styles.Play) is not null)
+        {
+            // The pause menu is up (the window lost the focus, or a key paused): back to play.
+            // The menu stays a frame or two after the press while its call runs.
+            bot.Doing = "leaving the pause menu";
+            if (bot.RealTime >= resumeAgainAt && Screen.Tap(Styles.Play))
+            {
+                resumeAgainAt = bot.RealTime + 0.5f;
+                bot.Note("resumed from the pause menu");
+            }
             return;
         }
         if (Screen.Has(Styles.Health))
