@@ -27,8 +27,9 @@ public sealed class SceneRenderer
     public const int EmptyLightSet = 0;
 
     /// <summary>Side in metres of the areas static geometry is baked by for flat views: without
-    /// lights to keep apart, larger areas mean fewer draws (an overhead map shows a few of them).</summary>
-    public const float FlatBatchCellSize = 16f;
+    /// lights to keep apart, larger areas mean fewer draws (an overhead map of a whole floor is a
+    /// draw or two per material and layer).</summary>
+    public const float FlatBatchCellSize = 64f;
 
     /// <summary>Lights whose (1 − d/range)² falloff at an item's nearest point is below this do not light it.</summary>
     public const float MinimumFalloff = 0.05f;

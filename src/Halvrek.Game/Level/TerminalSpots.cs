@@ -95,10 +95,15 @@ public static class TerminalSpots
             var (at, rotation) = spots[random.Range(0, spots.Count)];
             var placed = template.Build();
             // The console's solid and drawn parts (below the terminal's own object) join the rooms'
-            // layer, so the navigation mesh goes round them and the maps draw them.
+            // layer, so the navigation mesh goes round them and the maps draw them. They never move
+            // once placed, so they are drawn baked with the room's own pieces.
             foreach (var part in placed.SelfAndDescendants())
-                if (part != placed && (part.GetComponent<Collider>() is { IsTrigger: false } || part.GetComponent<Engine.Rendering.MeshRenderer>() is not null))
-                    part.Layer = GameLayers.Rooms;
+            {
+                if (part == placed) continue;
+                var drawn = part.GetComponent<Engine.Rendering.MeshRenderer>();
+                if (part.GetComponent<Collider>() is { IsTrigger: false } || drawn is not null) part.Layer = GameLayers.Rooms;
+                if (drawn is not null) drawn.Static = true;
+            }
             placed.Transform.SetPositionAndRotation(at, rotation);
             placed.Transform.SetParent(room.Transform, keepWorldPose: true);
             return room.Engine.Graph.Spawn(placed);

@@ -76,6 +76,31 @@ public class FloorPlayTests
         Assert.InRange(host.Engine.Time.GameTime - made, 4.9f, 5.2f);
     }
 
+    [Theory]
+    [InlineData(SceneNames.FourthFloor)]
+    [InlineData(SceneNames.FirstFloor)]
+    public void A_floor_bakes_its_fixed_pieces_and_terminals_while_doors_stay_free_to_move(string floor)
+    {
+        var host = Floor(floor, seed: 3);
+        var assembly = host.Graph.FindFirst<FloorAssembly>()!;
+        bool Moves(SceneObject o)
+        {
+            for (var t = o.Transform; t is not null; t = t.Parent)
+                if (t.Object.GetComponent<Door>() is not null || t.Object.GetComponent<BossDoor>() is not null || t.Object.GetComponent<ActivateDoor>() is not null) return true;
+            return false;
+        }
+        var inRooms = assembly.Rooms.SelectMany(r => r.Top.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()).ToList();
+        var doors = inRooms.Where(r => Moves(r.Object)).ToList();
+        Assert.NotEmpty(doors);
+        Assert.All(doors, r => Assert.False(r.Static, $"{r.Object.Name} moves with its door"));
+        Assert.All(assembly.MapTerminal!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), r => Assert.True(r.Static, r.Object.Name));
+        // Most of what the rooms draw is baked, and the main view draws it in far fewer draws than pieces.
+        Assert.True(inRooms.Count(r => r.Static) > inRooms.Count / 2);
+        var view = host.Engine.Rendering.Prepare().Views[0];
+        Assert.Contains(view.Opaque, i => i.Renderer is null);
+        Assert.DoesNotContain(view.Opaque, i => i.Renderer is { Static: true, Material.Transparent: false } r && r.Object.GetComponentInParent<Engine.Rendering.LodGroup>() is null);
+    }
+
     [Fact]
     public void Walking_from_the_start_through_the_doors_to_the_lift_loads_the_next_floor()
     {
