@@ -34,6 +34,10 @@ public sealed record CommandLine
     /// <summary>Show the frame-rate readout in the scenes that offer one (the floors).</summary>
     public bool Fps { get; init; }
 
+    /// <summary>The play bot plays (attract mode) until the person at the desk presses a key, a
+    /// mouse button or a pad button.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>Print <see cref="Help"/> and exit.</summary>
     public bool ShowHelp { get; init; }
 
@@ -42,7 +46,7 @@ public sealed record CommandLine
     public bool Automated => Frames is not null || Screenshot is not null || FixedDeltaTime is not null;
 
     public const string Usage =
-        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--keys KEY@FRAME,...] [--stats] [--fps] [--help]";
+        "Usage: Halvrek [--scene NAME] [--size WxH] [--frames N] [--screenshot PATH] [--fixed-dt S] [--seed N] [--keys KEY@FRAME,...] [--bot] [--stats] [--fps] [--help]";
 
     public const string Help = Usage + """
 
@@ -57,7 +61,12 @@ public sealed record CommandLine
           --keys LIST        press keys by script: KEY@FRAME entries joined by commas, such as
                              "Escape@120,Down@130,Enter@140" (key names as in the bindings;
                              frames count from 1); each key is up again the next frame
-          --stats            print frame-time figures when the run ends
+          --bot              attract mode: the play bot plays, from the first scene or from
+                             --scene, seeded by --seed (a seed is chosen and printed without
+                             one); any key, click or pad button hands the game to the player;
+                             the bot's progress goes to the console
+          --stats            print frame-time figures when the run ends (with --bot, also
+                             from the start of the finale's boss fight)
           --fps              show the frame time and frame rate on the floors
           --help             print this and exit
 
@@ -96,6 +105,7 @@ public sealed record CommandLine
                 "--fixed-dt" => result with { FixedDeltaTime = PositiveFloat(option, Value()) },
                 "--seed" => result with { Seed = AnyInt(option, Value()) },
                 "--keys" => result with { Keys = ParseKeys(Value()) },
+                "--bot" => result with { Bot = true },
                 "--stats" => result with { Stats = true },
                 "--fps" => result with { Fps = true },
                 "--help" or "-h" => result with { ShowHelp = true },

@@ -103,6 +103,7 @@ public sealed class DesktopHost
     readonly CloseSignals signals;
     readonly GameEngine engine;
     readonly FrameStats? stats;
+    FrameStats? bossFightStats;
     readonly FramePresenter presenter = new();
     readonly FramePacer pacer = new(), idlePacer = new();
     readonly RaylibRenderBackend renderer;
@@ -112,6 +113,7 @@ public sealed class DesktopHost
     readonly DesktopHooks hooks;
     readonly Settings.SettingsScreen settingsScreen;
     readonly List<FocusTarget> focusTargets = [];
+    readonly AttractMode? attract;
     bool engaged, snapshotWanted;
     (int, int, int, int, bool)? lastWindow;
     long windowChangedAt;
@@ -126,6 +128,12 @@ public sealed class DesktopHost
     string? notice;
     long noticeUntil;
 
+    /// <summary>The bot's journal line that starts the boss fight.</summary>
+    const string FinaleMilestone = "finale started";
+
+    /// <summary>The line shown while the play bot plays.</summary>
+    public const string DemoBanner = "DEMO \u2014 press any key to play";
+
     /// <summary>How long a notice of the desktop's own stays on screen.</summary>
     static readonly TimeSpan NoticeFor = TimeSpan.FromSeconds(3);
 
@@ -137,8 +145,9 @@ public sealed class DesktopHost
         this.log = log;
         this.automation = automation;
         this.signals = signals;
-        // A seed of the host's own choosing when none is given, so that a crash report can name it.
-        seed = options.Seed ?? Environment.TickCount;
+        // A seed of the host's own choosing when none is given, so that a crash report can name it
+        // (and a demo worth watching again can be repeated; its seed is said in the log).
+        seed = options.Seed ?? (options.Bot ? Random.Shared.Next(1, 100_000) : Environment.TickCount);
         if (options.Stats) stats = new FrameStats();
 
         Raylib.SetWindowMinSize(1, 1);
@@ -161,6 +170,13 @@ public sealed class DesktopHost
         var controls = new DesktopControls(settings, style => created is null ? null : hooks.FindButton(created, style), log);
         controls.Targets = () => FocusTargets();
         input = new RaylibInput(controls) { ScriptedKeys = options.Keys };
+        Bot.PlayBot? bot = null;
+        if (options.Bot)
+        {
+            bot = new Bot.PlayBot(seed);
+            attract = new AttractMode(bot, input, input.PersonPressed);
+            log.Info($"Demo: the play bot plays with seed {seed} (--bot --seed {seed} plays the same run); press any key, click or pad button to play.");
+        }
         // The first frame's look finds a pad already plugged in; only later changes are told.
         bool padsSeen = false;
         input.PadChanged = name =>
@@ -170,7 +186,7 @@ public sealed class DesktopHost
         };
         engine = created = new GameEngine(new EngineOptions
         {
-            Input = input,
+            Input = attract is null ? input : attract,
             Scenes = content.Scenes,
             Resources = content.Resources,
             Preferences = Preferences.ForUser("halvrek2", log),
@@ -192,6 +208,18 @@ public sealed class DesktopHost
             NoticeAvoids = () => FocusTargets().Select(t => t.Bounds),
         };
         engine.Gui.Renderer = guiRenderer;
+        if (bot is not null)
+        {
+            bot.Attach(engine);
+            // The journal goes to the console as it grows; with --stats the boss fight is also
+            // measured alone, from the finale's start.
+            bot.Journal.Noted += milestone =>
+            {
+                log.Info($"bot: {milestone}");
+                if (stats is not null && bossFightStats is null && milestone.What.StartsWith(FinaleMilestone, StringComparison.Ordinal)) bossFightStats = new FrameStats();
+            };
+            guiRenderer.Banner = () => attract!.BotPlaying ? DemoBanner : null;
+        }
         engine.Rendering.Quality.SetLevel(settings.Quality);
         audio = RaylibAudioBackend.TryCreate(log);
         engine.Sound.Backend = audio;
@@ -285,6 +313,13 @@ public sealed class DesktopHost
             presenter.BeginFrame(force);
             // Game time stands still under the settings screen.
             engine.RunFrame(settingsScreen.IsOpen ? 0f : dt);
+            if (attract is { HandedBack: true })
+            {
+                // The press that took over counts as the click into the window a player makes.
+                attract.HandedBack = false;
+                engaged = true;
+                log.Info("The player has taken over from the play bot.");
+            }
             guiRenderer.FinishFrame();
             if (input.Pressed(Engine.Input.Key.F12)) snapshotWanted = true;
             if (force || snapshotWanted) presenter.StartDrawing();
@@ -319,6 +354,7 @@ public sealed class DesktopHost
                 // A frame lasts until the next one starts, so its time includes the pacing sleep.
                 var t = engine.Timings;
                 stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
+                bossFightStats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t.SimulationMs, t.RenderMs, t.GuiMs);
             }
             if (last) break;
         }
@@ -328,7 +364,10 @@ public sealed class DesktopHost
             code = 1;
         }
         if (stats is not null)
+        {
             Console.WriteLine($"{stats.Report(frames)} draw-calls={renderer.DrawCalls} triangles={renderer.Triangles} static-batches={engine.Rendering.StaticBatchCount} renderers={engine.Rendering.RendererCount}");
+            if (bossFightStats is not null) Console.WriteLine($"boss fight: {bossFightStats.Report(frames)}");
+        }
         return code;
     }
 
@@ -402,7 +441,8 @@ public sealed class DesktopHost
     /// and, if the player wants it, silences the game until the window is back in front.</summary>
     void FollowFocus(bool focused, bool wasFocused)
     {
-        if (wasFocused && !focused) engine.Application.RequestPause();
+        // A demo plays on behind other windows; the person is not playing yet.
+        if (wasFocused && !focused && attract?.BotPlaying != true) engine.Application.RequestPause();
         engine.Sound.Muted = !focused && settings.MuteOnFocusLoss;
     }
 
@@ -432,7 +472,8 @@ public sealed class DesktopHost
     void UpdateCursorCapture()
     {
         bool focused = Raylib.IsWindowFocused();
-        bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen;
+        // The cursor stays free while the bot plays: the person at the desk is watching.
+        bool wanted = hooks.PlayWantsCursor(engine) && !settingsScreen.IsOpen && attract?.BotPlaying != true;
         input.Controls.InPlay = wanted;
         if (input.Controls.PauseUnanswered || !wanted) engaged = false;
         else if (!input.Captured && focused && (input.LeftClicked || input.PadButtonPressed)) engaged = true;

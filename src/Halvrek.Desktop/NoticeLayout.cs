@@ -15,12 +15,12 @@ public static class NoticeLayout
     /// <summary>The notice's panel of <paramref name="size"/> on a screen of the given size
     /// (pixels, origin top left): the first place, going up from near the bottom and then down
     /// from there, that overlaps none of <paramref name="buttons"/>; the place near the bottom when
-    /// every place does.</summary>
-    public static Rect Place(Vector2 size, int width, int height, IEnumerable<Rect> buttons)
+    /// every place does. <paramref name="preferredTop"/> puts the first place elsewhere.</summary>
+    public static Rect Place(Vector2 size, int width, int height, IEnumerable<Rect> buttons, float? preferredTop = null)
     {
         var taken = buttons.ToList();
         float x = (width - size.X) / 2f;
-        float preferred = height - height / 8f - size.Y / 2f;
+        float preferred = preferredTop ?? height - height / 8f - size.Y / 2f;
         float step = MathF.Max(2f, size.Y / 4f);
         for (float y = preferred; y >= 0f; y -= step)
             if (Free(new Rect(x, y, size.X, size.Y), taken)) return new Rect(x, y, size.X, size.Y);

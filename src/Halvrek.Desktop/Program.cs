@@ -1,3 +1,4 @@
+using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Services;
 
 namespace Halvrek.Desktop;

@@ -36,11 +36,17 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     bool passRan;
     long frame;
 
-    enum GuiCommandKind { Quad, Text, PushClip, PopClip, FocusMark, Notice }
+    enum GuiCommandKind { Quad, Text, PushClip, PopClip, FocusMark, Notice, Banner }
 
     /// <summary>A short line of the desktop's own to show at the bottom of the screen over the
     /// game's GUI ("Screenshot saved ..."), or null; asked at the end of each repaint pass.</summary>
     internal Func<string?>? Notice { get; set; }
+
+    /// <summary>A standing line of the desktop's own, smaller than a notice and kept at the very
+    /// bottom edge out of play's way (the demo's "press any key"), clear of the buttons as a
+    /// notice is, or null; asked like the notice.
+    /// A first word before a dash is drawn in gold.</summary>
+    internal Func<string?>? Banner { get; set; }
 
     /// <summary>The buttons on screen (screen pixels, top left), which a notice keeps clear of.</summary>
     internal Func<IEnumerable<Rect>>? NoticeAvoids { get; set; }
@@ -112,6 +118,8 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
     {
         if (FocusMark?.Invoke() is { } mark)
             recorded.Add(new GuiCommand(GuiCommandKind.FocusMark, Matrix3x2.Identity, default, 0, default, null, 0f, false, mark));
+        if (Banner?.Invoke() is { Length: > 0 } banner)
+            recorded.Add(new GuiCommand(GuiCommandKind.Banner, Matrix3x2.Identity, default, 0, default, banner, 0f, false, default));
         if (Notice?.Invoke() is { Length: > 0 } notice)
             recorded.Add(new GuiCommand(GuiCommandKind.Notice, Matrix3x2.Identity, default, 0, default, notice, 0f, false, default));
         if (presenter is { } p)
@@ -148,6 +156,7 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
                 case GuiCommandKind.PopClip: Unclip(); break;
                 case GuiCommandKind.FocusMark: Mark(c.Area); break;
                 case GuiCommandKind.Notice: ShowNotice(c.Text!); break;
+                case GuiCommandKind.Banner: ShowBanner(c.Text!); break;
             }
         }
         if (clips.Count > 0) Raylib.EndScissorMode();
@@ -255,6 +264,26 @@ public sealed class RaylibGuiRenderer : IGuiRenderer, IDisposable
         Raylib.DrawRectangleRounded(panel, 0.5f, 8, RaylibSpace.ToRaylib(Content.Kit.Palette.Panel with { A = 0.88f }));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.5f, 8, MathF.Max(1.5f, size / 12f), RaylibSpace.ToRaylib(Content.Kit.Palette.Glow));
         Raylib.DrawTextEx(font, text, new Vector2(panel.X + pad, panel.Y + pad * 0.6f), size, Spacing(size), RaylibSpace.ToRaylib(Content.Kit.Palette.Text));
+    }
+
+    void ShowBanner(string text)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float size = Math.Clamp(h / 45f, 10f, 28f), spacing = Spacing(size);
+        var font = FontFor(size, bold: true);
+        int dash = text.IndexOf(" \u2014 ", StringComparison.Ordinal);
+        string lead = dash > 0 ? text[..dash] : "", rest = dash > 0 ? text[dash..] : text;
+        float leadWidth = lead.Length == 0 ? 0f : Raylib.MeasureTextEx(font, lead, size, spacing).X + spacing;
+        var extent = Raylib.MeasureTextEx(font, rest, size, spacing);
+        float pad = size * 0.6f, width = leadWidth + extent.X;
+        // At the bottom edge unless a button is there (the terminal prompt): then just above it.
+        var panelSize = new Vector2(width + 2 * pad, extent.Y + pad);
+        var place = NoticeLayout.Place(panelSize, w, h, NoticeAvoids?.Invoke() ?? [], h - panelSize.Y - MathF.Max(2f, h / 120f));
+        var panel = new Rectangle(place.X, place.Y, place.Width, place.Height);
+        Raylib.DrawRectangleRounded(panel, 0.5f, 8, RaylibSpace.ToRaylib(Content.Kit.Palette.Panel with { A = 0.6f }));
+        var at = new Vector2(panel.X + pad, panel.Y + pad * 0.5f);
+        if (lead.Length > 0) Raylib.DrawTextEx(font, lead, at, size, spacing, RaylibSpace.ToRaylib(Content.Kit.Palette.Gold));
+        Raylib.DrawTextEx(font, rest, at with { X = at.X + leadWidth }, size, spacing, RaylibSpace.ToRaylib(Content.Kit.Palette.Text with { A = 0.85f }));
     }
 
     static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);

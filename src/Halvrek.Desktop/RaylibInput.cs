@@ -50,6 +50,18 @@ sealed class RaylibInput(DesktopControls controls) : IInputSource
     /// <summary>One of the bound inputs of the action went down in the last poll.</summary>
     public bool Pressed(string action) => controls.Pressed(state, action);
 
+    /// <summary>The person at the desk pressed something in the last poll: a key, a mouse button
+    /// or a pad button. The window's own keys (the snapshot key, the fullscreen binding) do not
+    /// count: they leave a demo running.</summary>
+    public bool PersonPressed()
+    {
+        if (state.MousePressed.Contains(true) || PadButtonPressed) return true;
+        if (Pressed(DesktopBindings.Fullscreen)) return false;
+        foreach (var key in state.KeysPressed)
+            if (key != Key.F12) return true;
+        return false;
+    }
+
     /// <summary>Whether play currently has the cursor captured; set by the host.</summary>
     public bool Captured { get; set; }
 

@@ -34,8 +34,8 @@ static class GameProcess
 
     /// <summary>Runs the game once. No retry: a start that cannot reach its display is a fault the
     /// game must report itself (exit 1 with a message), and a retry would hide it.</summary>
-    public static Result Run(IEnumerable<string> args, bool underXvfb = true, Action<IDictionary<string, string?>>? environment = null) =>
-        Finish(Command([.. args], underXvfb), environment);
+    public static Result Run(IEnumerable<string> args, bool underXvfb = true, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120) =>
+        Finish(Command([.. args], underXvfb), environment, timeoutSeconds);
 
     /// <summary>The command that runs the game: under xvfb-run with <paramref name="serverArgs"/>
     /// (the virtual screen), or directly.</summary>
@@ -66,7 +66,7 @@ static class GameProcess
     /// <summary>Runs the game once under xvfb-run with its own X server arguments.</summary>
     public static Result RunWithServer(IEnumerable<string> args, string serverArgs) => Finish(Command([.. args], true, serverArgs), null);
 
-    static Result Finish(ProcessStartInfo psi, Action<IDictionary<string, string?>>? environment)
+    static Result Finish(ProcessStartInfo psi, Action<IDictionary<string, string?>>? environment, int timeoutSeconds = 120)
     {
         var config = Directory.CreateTempSubdirectory("halvrek-smoke-");
         psi.Environment["XDG_CONFIG_HOME"] = config.FullName;
@@ -74,10 +74,10 @@ static class GameProcess
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within 120 s.");
+            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s.");
         }
         p.WaitForExit();
         try { config.Delete(recursive: true); } catch (IOException) { }

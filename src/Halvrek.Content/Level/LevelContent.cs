@@ -68,11 +68,20 @@ public static class LevelContent
             () => RoomPieces.BossRoom([]), () => RoomPieces.Reception([], true), RoomPieces.WallPanel, RoomPieces.Blocked,
         })
             build();
+        // The creatures the rooms release and what they leave behind: built the first time in
+        // the first wave's frame, they held it up by tens of milliseconds.
+        foreach (var template in new[]
+        {
+            BugTemplates.Bug, BugTemplates.ChaseBug, BugTemplates.Popper, BugTemplates.Boss, ZombieTemplates.Zombie, ZombieTemplates.Brute,
+            DroneTemplates.Drone, RemainsTemplates.PopperBlast, RemainsTemplates.PopperSplat, RemainsTemplates.ZombieGibs, RemainsTemplates.DroneBurst,
+            Economy.EconomyTemplates.Money,
+        })
+            template.Build();
         return true;
     });
 
-    /// <summary>Builds every piece once, off the main thread, so the meshes, sounds and animation
-    /// graphs they share exist before a floor is assembled from them.</summary>
+    /// <summary>Builds every piece and creature once, off the main thread, so the meshes, sounds
+    /// and animation graphs they share exist before a floor is assembled from them.</summary>
     public static void Warm() => _ = warmed.Value;
 
     static readonly object rehearsal = new();

@@ -28,6 +28,13 @@ public sealed class SceneLoader
     /// <summary>The name of the scene that is running; empty before the first load.</summary>
     public string ActiveName { get; private set; } = "";
 
+    /// <summary>A load was asked for and has not taken effect yet.</summary>
+    public bool Pending => pendingPlain is not null || pendingAsync is not null;
+
+    /// <summary>How many scenes have been built since the engine started; a tool that times
+    /// frames tells the frames that switched scenes by it.</summary>
+    public int Switches { get; private set; }
+
     /// <summary>Switches to <paramref name="name"/> at the end of this frame. An unknown name throws
     /// <see cref="UnknownSceneException"/> here and changes nothing.</summary>
     public void Load(string name)
@@ -94,6 +101,7 @@ public sealed class SceneLoader
     {
         engine.Graph.RemoveAllButSurvivors();
         ActiveName = name;
+        Switches++;
         var context = new SceneBuildContext(engine, name);
         builder.Build(context);
         foreach (var root in context.Roots) engine.Graph.Spawn(root);
