@@ -18,22 +18,7 @@ public class BotWindowTests
         return d / ((a.Height + 1) / 2 * ((a.Width + 1) / 2));
     }
 
-    static double Variance(Png png)
-    {
-        double sum = 0, sumSq = 0;
-        int n = 0;
-        for (int y = 0; y < png.Height; y += 2)
-            for (int x = 0; x < png.Width; x += 2)
-            {
-                var (r, g, b) = png[x, y];
-                double l = 0.299 * r + 0.587 * g + 0.114 * b;
-                sum += l;
-                sumSq += l * l;
-                n++;
-            }
-        double mean = sum / n;
-        return sumSq / n - mean * mean;
-    }
+    static double Variance(Png png) => SmokeTests.Stats(png, 0, 0, png.Width, png.Height).Variance;
 
     [XvfbFact]
     public void The_bot_plays_a_minute_in_the_window_with_changing_frames_and_no_error_then_hands_over_on_a_key()

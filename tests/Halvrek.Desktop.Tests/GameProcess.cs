@@ -49,8 +49,11 @@ static class GameProcess
         };
         if (underXvfb)
         {
+            // The shell reports the game's own exit status: xvfb-run replaces it with 5 when its
+            // clean-up of the X authority folder fails, which happens now and then on a busy machine.
             foreach (var a in XvfbRunOptions(serverArgs)) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add("dotnet");
+            foreach (var a in new[] { "sh", "-c", $"dotnet \"$0\" \"$@\"; status=$?; echo \"{ExitMark}$status\" >&2; exit $status" })
+                psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add(Assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -81,7 +84,23 @@ static class GameProcess
         }
         p.WaitForExit();
         try { config.Delete(recursive: true); } catch (IOException) { }
-        return new Result(p.ExitCode, output.Result, errors.Result);
+        var (exitCode, errorText) = GameExit(p.ExitCode, errors.Result);
+        return new Result(exitCode, output.Result, errorText);
+    }
+
+    /// <summary>The line the shell around the game ends its error output with.</summary>
+    const string ExitMark = "halvrek-exit-status=";
+
+    /// <summary>The game's exit status and its error output without the shell's line; the
+    /// process's own status when the game never ran.</summary>
+    static (int ExitCode, string Errors) GameExit(int processExit, string errors)
+    {
+        int at = errors.LastIndexOf(ExitMark, StringComparison.Ordinal);
+        if (at < 0) return (processExit, errors);
+        int end = errors.IndexOf('\n', at);
+        string digits = errors[(at + ExitMark.Length)..(end < 0 ? errors.Length : end)].Trim();
+        if (!int.TryParse(digits, System.Globalization.CultureInfo.InvariantCulture, out int status)) return (processExit, errors);
+        return (status, errors.Remove(at, (end < 0 ? errors.Length : end + 1) - at));
     }
 }
 

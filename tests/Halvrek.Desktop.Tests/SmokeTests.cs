@@ -7,7 +7,7 @@ public class SmokeTests
 {
     static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"halvrek-smoke-{Environment.ProcessId}-{name}.png");
 
-    static (double Mean, double Variance) Stats(Png png, int x0, int y0, int x1, int y1)
+    internal static (double Mean, double Variance) Stats(Png png, int x0, int y0, int x1, int y1)
     {
         double sum = 0, sumSq = 0;
         int n = 0;

@@ -242,6 +242,12 @@ public sealed class SceneRenderer
         return frame;
     }
 
+    /// <summary>How near an opaque item is, for drawing nearest first: the distance to its box's
+    /// nearest point, so that a wall or floor close by comes before the small things behind it
+    /// (its centre may be further off than theirs), with a little of the centre's distance to
+    /// order boxes the eye is inside of.</summary>
+    static float Nearness(Bounds b, Vector3 eye) => b.DistanceTo(eye) + 0.01f * Vector3.Distance(eye, b.Center);
+
     void FillView(RenderView view, Camera camera)
     {
         long stamp = ++viewStamp;
@@ -265,7 +271,7 @@ public sealed class SceneRenderer
         foreach (var b in flat ? FlatBatches() : litBatches.All)
         {
             if (!Layers.InMask(b.Layer, mask) || !frustum.Intersects(b.Bounds)) continue;
-            view.Opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, flat ? EmptyLightSet : b.LightSet, null, Vector3.Distance(eye, b.Bounds.Center),
+            view.Opaque.Add(new DrawItem(b.Mesh, b.Material, Matrix4x4.Identity, flat ? EmptyLightSet : b.LightSet, null, Nearness(b.Bounds, eye),
                 Layer: b.Layer));
         }
 
@@ -283,7 +289,7 @@ public sealed class SceneRenderer
                 r.lightSet = PickLights(bounds);
             }
             var (coverFrom, coverTo) = r.lodStamp == stamp ? (r.lodCoverFrom, r.lodCoverTo) : (0f, 1f);
-            var item = new DrawItem(mesh, material, DrawnWorld(r.Transform), flat ? EmptyLightSet : r.lightSet, r, Vector3.Distance(eye, bounds.Center),
+            var item = new DrawItem(mesh, material, DrawnWorld(r.Transform), flat ? EmptyLightSet : r.lightSet, r, material.Transparent ? Vector3.Distance(eye, bounds.Center) : Nearness(bounds, eye),
                 coverFrom, coverTo, r.Object.Layer);
             (material.Transparent ? view.Transparent : view.Opaque).Add(item);
         }
