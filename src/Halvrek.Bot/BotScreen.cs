@@ -1,4 +1,4 @@
-using System.Numerics;
+using Halvrek.Bot.Motor;
 using Halvrek.Engine.Gui;
 using Halvrek.Engine.Hosting;
 using Halvrek.Engine.Input;
@@ -16,8 +16,8 @@ public sealed class BotScreen
     public const int TapFinger = 9;
 
     readonly GameEngine engine;
+    readonly Finger finger = new(TapFinger);
     InputFrame? frame;
-    Vector2? lifting;
     bool liftedNow;
 
     public BotScreen(GameEngine engine) => this.engine = engine;
@@ -61,7 +61,7 @@ public sealed class BotScreen
     public float Opacity(string style) => Last(style) is { } d ? d.Color.A : 0f;
 
     /// <summary>A tap is under way: the finger is down, or comes up this frame.</summary>
-    public bool Tapping => lifting is not null || liftedNow;
+    public bool Tapping => finger.OnScreen || liftedNow;
 
     /// <summary>Puts the GUI finger down on the button with the style, this frame; it comes up in
     /// the next. False (and nothing happens) when no such button was drawn or a tap is under way.</summary>
@@ -70,9 +70,8 @@ public sealed class BotScreen
     public bool Tap(GuiButtonRecord button)
     {
         if (frame is null || Tapping) return false;
-        var at = button.TouchPosition(Height);
-        frame.Touches.Add(new Touch(TapFinger, at, TouchPhase.Began));
-        lifting = at;
+        finger.Press(button.TouchPosition(Height));
+        finger.Report(frame);
         return true;
     }
 
@@ -80,13 +79,9 @@ public sealed class BotScreen
     internal void Begin(InputFrame current)
     {
         frame = current;
-        liftedNow = false;
-        if (lifting is { } at)
-        {
-            current.Touches.Add(new Touch(TapFinger, at, TouchPhase.Ended));
-            lifting = null;
-            liftedNow = true;
-        }
+        liftedNow = finger.OnScreen;
+        finger.Lift();
+        finger.Report(current);
     }
 
     internal void End() => frame = null;
